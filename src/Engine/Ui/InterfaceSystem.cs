@@ -1,0 +1,250 @@
+using System.Numerics;
+using Kerbside.Engine.Core;
+using Kerbside.Engine.Input;
+
+namespace Kerbside.Engine.Ui;
+
+/// <summary>Finds what lies under the pointer and sends it down, drag, up and click events.</summary>
+public sealed class InterfaceSystem
+{
+    /// <summary>A press that moves further than this becomes a drag and no longer clicks.</summary>
+    public const float DragThresholdPixels = 10f;
+
+    private readonly Runtime runtime;
+    private SceneObject? pressedTarget;
+    private Button? pressedButton;
+    private Button? hoveredButton;
+    private Vector2 pressPosition;
+    private Vector2 lastPointer;
+    private bool movedBeyondClick;
+    private ScrollView? scrolling;
+    private float scrollStartOffset;
+
+    internal InterfaceSystem(Runtime runtime, (int Width, int Height) screenSize)
+    {
+        this.runtime = runtime;
+        runtime.Input.ScreenWidth = screenSize.Width;
+        runtime.Input.ScreenHeight = screenSize.Height;
+    }
+
+    /// <summary>Active canvases, back to front.</summary>
+    public IReadOnlyList<Canvas> Canvases() =>
+        [.. runtime.ActiveBehaviours.OfType<Canvas>().OrderBy(c => c.SortOrder)];
+
+    /// <summary>Every active element of a canvas in drawing order (parents before children).</summary>
+    public static IEnumerable<SceneObject> DrawOrder(Canvas canvas) =>
+        canvas.Object.SelfAndDescendants().Where(o => o.ActiveInHierarchy && o.Get<UiRect>() is not null);
+
+    public Vector2 PointerCanvasPosition(UiRect element) => ToCanvas(runtime.Input.PointerPosition, element.Object.GetInParent<Canvas>());
+
+    public static Vector2 ToCanvas(Vector2 screen, Canvas? canvas)
+    {
+        var factor = canvas?.ScaleFactor ?? 1f;
+        var height = canvas?.ScreenHeight ?? 720;
+        return new Vector2(screen.X / factor, (height - screen.Y) / factor);
+    }
+
+    /// <summary>The topmost element under a window position that takes pointer events.</summary>
+    public SceneObject? HitTest(Vector2 screen)
+    {
+        var blocked = runtime.Input.Blocked;
+        foreach (var canvas in Canvases().Reverse())
+        {
+            if (blocked && !canvas.WorksWhileInputBlocked)
+            {
+                continue;
+            }
+
+            var point = ToCanvas(screen, canvas);
+            foreach (var o in DrawOrder(canvas).Reverse())
+            {
+                if (TakesPointer(o) && o.Get<UiRect>()!.CanvasRect.Contains(point) && !ClippedAway(o, point) && OpacityGroup.EffectiveAlpha(o) > 0.01f && GroupsInteractable(o))
+                {
+                    return o;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>A full click at a window position, for tests and scripts.</summary>
+    public bool ClickAt(Vector2 screen)
+    {
+        var target = HitTest(screen);
+        if (target is null)
+        {
+            return false;
+        }
+
+        Send<IPointerClickHandler>(target, h => h.OnPointerClick(new PointerEvent(screen, Vector2.Zero)));
+        target.GetInParent<Button>()?.Click();
+        return true;
+    }
+
+    internal void DispatchPointerEvents()
+    {
+        var input = runtime.Input;
+        var pointer = input.PointerPosition;
+        var delta = pointer - lastPointer;
+        lastPointer = pointer;
+
+        var hovered = HitTest(pointer)?.GetInParent<Button>();
+        if (hovered != hoveredButton)
+        {
+            if (hoveredButton is not null)
+            {
+                hoveredButton.IsHovered = false;
+            }
+
+            hoveredButton = hovered;
+            if (hovered is not null)
+            {
+                hovered.IsHovered = true;
+            }
+        }
+
+        if (input.RawButtonPressed(PointerButton.Primary))
+        {
+            Press(pointer);
+        }
+        else if (input.RawButtonHeld(PointerButton.Primary) && delta != Vector2.Zero)
+        {
+            Drag(pointer, delta);
+        }
+
+        if (input.RawButtonReleased(PointerButton.Primary))
+        {
+            Release(pointer);
+        }
+    }
+
+    private void Press(Vector2 pointer)
+    {
+        pressPosition = pointer;
+        movedBeyondClick = false;
+        pressedTarget = HitTest(pointer);
+        pressedButton = pressedTarget?.GetInParent<Button>();
+        if (pressedButton is { Interactable: true })
+        {
+            pressedButton.IsPressed = true;
+        }
+
+        if (pressedTarget is not null)
+        {
+            Send<IPointerDownHandler>(pressedTarget, h => h.OnPointerDown(new PointerEvent(pointer, Vector2.Zero)));
+        }
+
+        if (!runtime.Input.Blocked)
+        {
+            runtime.DispatchInterfaceEvent(new InterfaceEvent(InterfaceEventKind.PointerDown, pointer));
+        }
+    }
+
+    private void Drag(Vector2 pointer, Vector2 delta)
+    {
+        if (Vector2.Distance(pointer, pressPosition) > DragThresholdPixels && !movedBeyondClick)
+        {
+            movedBeyondClick = true;
+            scrolling = pressedTarget?.GetInParent<ScrollView>();
+            scrollStartOffset = scrolling?.Offset ?? 0f;
+            if (pressedButton is not null)
+            {
+                pressedButton.IsPressed = false;
+            }
+        }
+
+        if (scrolling is not null && scrolling.Object.GetInParent<Canvas>() is { } canvas)
+        {
+            scrolling.Offset = scrollStartOffset + ((pressPosition.Y - pointer.Y) / canvas.ScaleFactor);
+        }
+
+        if (pressedTarget is not null)
+        {
+            Send<IDragHandler>(pressedTarget, h => h.OnDrag(new PointerEvent(pointer, delta)));
+        }
+
+        if (!runtime.Input.Blocked)
+        {
+            runtime.DispatchInterfaceEvent(new InterfaceEvent(InterfaceEventKind.PointerDrag, pointer));
+        }
+    }
+
+    private void Release(Vector2 pointer)
+    {
+        var target = pressedTarget;
+        var button = pressedButton;
+        pressedTarget = null;
+        pressedButton = null;
+        scrolling = null;
+        if (button is not null)
+        {
+            button.IsPressed = false;
+        }
+
+        if (target is not null)
+        {
+            Send<IPointerUpHandler>(target, h => h.OnPointerUp(new PointerEvent(pointer, Vector2.Zero)));
+            if (!movedBeyondClick && HitTest(pointer) == target && !target.IsDestroyed)
+            {
+                Send<IPointerClickHandler>(target, h => h.OnPointerClick(new PointerEvent(pointer, Vector2.Zero)));
+                button?.Click();
+            }
+        }
+
+        if (!runtime.Input.Blocked)
+        {
+            runtime.DispatchInterfaceEvent(new InterfaceEvent(InterfaceEventKind.PointerUp, pointer));
+        }
+    }
+
+    private static bool TakesPointer(SceneObject o) =>
+        o.Get<Image>() is { IsActiveAndEnabled: true, RaycastTarget: true } || o.Get<Button>() is { IsActiveAndEnabled: true };
+
+    private static bool GroupsInteractable(SceneObject o)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            if (p.Get<OpacityGroup>() is { IsActiveAndEnabled: true, Interactable: false })
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool ClippedAway(SceneObject o, Vector2 canvasPoint)
+    {
+        for (var p = o.Parent; p is not null; p = p.Parent)
+        {
+            if (p.Get<ScrollView>() is not null && p.Get<UiRect>() is { } viewport && !viewport.CanvasRect.Contains(canvasPoint))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Sends to the nearest object, from the target upwards, that has such a handler.</summary>
+    private static void Send<T>(SceneObject target, Action<T> send)
+        where T : class
+    {
+        for (var o = target; o is not null; o = o.Parent)
+        {
+            var handlers = o.Behaviours.Where(b => b.IsActiveAndEnabled).OfType<T>().ToArray();
+            if (handlers.Length == 0)
+            {
+                continue;
+            }
+
+            foreach (var h in handlers)
+            {
+                ((Behaviour)(object)h).RunHook(typeof(T).Name, () => send(h));
+            }
+
+            return;
+        }
+    }
+}

@@ -1,0 +1,212 @@
+using System.Numerics;
+using Kerbside.Engine.Core;
+using Kerbside.Engine.Rendering;
+
+namespace Kerbside.Engine.Ui;
+
+public enum FillMethod
+{
+    None,
+    Horizontal,
+    Vertical,
+    Radial360,
+}
+
+/// <summary>A coloured (optionally rounded) rectangle or a sprite, with a fill amount for bars.</summary>
+public sealed class Image : Behaviour
+{
+    private float fillAmount = 1f;
+
+    public Color Color { get; set; } = Color.White;
+
+    public Sprite? Sprite { get; set; }
+
+    public FillMethod FillMethod { get; set; }
+
+    /// <summary>Kept between 0 and 1.</summary>
+    public float FillAmount
+    {
+        get => fillAmount;
+        set => fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    public float CornerRadius { get; set; }
+
+    /// <summary>A soft drop shadow under panels and buttons.</summary>
+    public bool Shadow { get; set; }
+
+    /// <summary>A vertical gradient from Color at the top to this at the bottom.</summary>
+    public Color? GradientBottom { get; set; }
+
+    public Color? Outline { get; set; }
+
+    public bool PreserveAspect { get; set; }
+
+    /// <summary>Takes pointer events (and so blocks what lies below it).</summary>
+    public bool RaycastTarget { get; set; } = true;
+}
+
+public enum TextAlignment
+{
+    TopLeft,
+    Top,
+    TopRight,
+    Left,
+    Centre,
+    Right,
+    BottomLeft,
+    Bottom,
+    BottomRight,
+}
+
+public sealed class Text : Behaviour
+{
+    public string Value { get; set; } = string.Empty;
+
+    /// <summary>Height of a line in canvas units.</summary>
+    public float FontSize { get; set; } = 28f;
+
+    public Color Color { get; set; } = Color.White;
+
+    public TextAlignment Alignment { get; set; } = TextAlignment.Centre;
+
+    public bool Bold { get; set; }
+
+    public bool Shadow { get; set; }
+
+    public bool Wrap { get; set; }
+}
+
+/// <summary>A clickable element. Its look tints the image on the same object.</summary>
+public sealed class Button : Behaviour
+{
+    public bool Interactable { get; set; } = true;
+
+    public Action? OnClick { get; set; }
+
+    public Color NormalTint { get; set; } = Color.White;
+
+    public Color PressedTint { get; set; } = new(0.78f, 0.78f, 0.78f, 1f);
+
+    public Color HoverTint { get; set; } = new(1.08f, 1.08f, 1.08f, 1f);
+
+    public Color DisabledTint { get; set; } = new(0.55f, 0.55f, 0.58f, 0.8f);
+
+    public bool IsPressed { get; internal set; }
+
+    public bool IsHovered { get; internal set; }
+
+    /// <summary>Raised for every click of an interactable button, for click sounds.</summary>
+    public static event Action<Button>? AnyClicked;
+
+    public Color CurrentTint => !Interactable ? DisabledTint : IsPressed ? PressedTint : IsHovered ? HoverTint : NormalTint;
+
+    /// <summary>What a pointer click does: nothing while not interactable.</summary>
+    public void Click()
+    {
+        if (!Interactable || !IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        AnyClicked?.Invoke(this);
+        OnClick?.Invoke();
+    }
+}
+
+/// <summary>Opacity that applies to an element and all its children.</summary>
+public sealed class OpacityGroup : Behaviour
+{
+    private float alpha = 1f;
+
+    public float Alpha
+    {
+        get => alpha;
+        set => alpha = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+    }
+
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>The product of every group from this object up to the canvas.</summary>
+    public static float EffectiveAlpha(SceneObject o)
+    {
+        var a = 1f;
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            if (p.Get<OpacityGroup>() is { IsActiveAndEnabled: true } g)
+            {
+                a *= g.Alpha;
+            }
+        }
+
+        return a;
+    }
+}
+
+/// <summary>A clipped viewport whose content child scrolls vertically by drag or wheel.</summary>
+public sealed class ScrollView : Behaviour
+{
+    private float offset;
+
+    public UiRect? Content { get; set; }
+
+    /// <summary>How far the content is scrolled down, in canvas units; kept within the content.</summary>
+    public float Offset
+    {
+        get => offset;
+        set
+        {
+            offset = Math.Clamp(value, 0f, MaxOffset);
+            if (Content is not null)
+            {
+                Content.AnchoredPosition = new Vector2(Content.AnchoredPosition.X, offset);
+            }
+        }
+    }
+
+    public float MaxOffset
+    {
+        get
+        {
+            if (Content is null || Object.Get<UiRect>() is not { } viewport)
+            {
+                return 0f;
+            }
+
+            return Math.Max(0f, Content.SizeDelta.Y - viewport.CanvasRect.Height);
+        }
+    }
+
+    public float WheelStepUnits { get; set; } = 90f;
+
+    protected internal override void OnFrame()
+    {
+        var wheel = Runtime.Input.Axis(Kerbside.Engine.Input.InputState.MouseScrollWheel);
+        if (wheel != 0f && Object.Get<UiRect>() is { } viewport && viewport.CanvasRect.Contains(Runtime.Interface.PointerCanvasPosition(viewport)))
+        {
+            Offset -= wheel * WheelStepUnits;
+        }
+    }
+}
+
+public readonly record struct PointerEvent(Vector2 ScreenPosition, Vector2 DeltaPixels);
+
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEvent e);
+}
+
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEvent e);
+}
+
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEvent e);
+}
+
+public interface IDragHandler
+{
+    void OnDrag(PointerEvent e);
+}

@@ -1,0 +1,251 @@
+using System.Net;
+using System.Net.Http.Headers;
+using Kerbside.Engine.Core;
+using Kerbside.Engine.Rendering;
+
+namespace Kerbside.Engine.Web;
+
+public enum WebResult
+{
+    InProgress,
+    Success,
+    ConnectionError,
+    ProtocolError,
+    DataProcessingError,
+}
+
+/// <summary>
+/// An HTTP GET that runs off the main thread; a routine waits for it by yielding it. Every request
+/// has its own time-out covering the body, and bodies are read only up to a cap.
+/// </summary>
+public sealed class WebRequest : Timing.IWait, IDisposable
+{
+    public const int DefaultMaxTextBytes = 64 * 1024;
+    public const int DefaultMaxPictureBytes = 4 * 1024 * 1024;
+
+    private static readonly HttpClient client = new(new SocketsHttpHandler
+    {
+        ConnectTimeout = TimeSpan.FromSeconds(5),
+        AllowAutoRedirect = true,
+        MaxAutomaticRedirections = 3,
+        AutomaticDecompression = DecompressionMethods.None,
+        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+    })
+    {
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+    };
+
+    private readonly List<(string Name, string Value)> headers = [];
+    private readonly CancellationTokenSource cancel = new();
+    private readonly bool wantsPicture;
+    private volatile bool done;
+
+    private WebRequest(string url, bool wantsPicture)
+    {
+        Url = url;
+        this.wantsPicture = wantsPicture;
+        MaxBodyBytes = wantsPicture ? DefaultMaxPictureBytes : DefaultMaxTextBytes;
+    }
+
+    public string Url { get; }
+
+    public TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    public int MaxBodyBytes { get; set; }
+
+    public bool IsDone => done;
+
+    public WebResult Result { get; private set; } = WebResult.InProgress;
+
+    public int ResponseCode { get; private set; }
+
+    /// <summary>What went wrong, in words, when the result is not a success.</summary>
+    public string? Error { get; private set; }
+
+    public byte[] Bytes { get; private set; } = [];
+
+    public string Text => System.Text.Encoding.UTF8.GetString(Bytes);
+
+    /// <summary>The decoded picture of a picture request.</summary>
+    public Texture? Texture { get; private set; }
+
+    public IReadOnlyList<(string Name, string Value)> Headers => headers;
+
+    public static WebRequest Get(string url) => new(url, wantsPicture: false);
+
+    public static WebRequest GetPicture(string url) => new(url, wantsPicture: true);
+
+    /// <summary>Adds a header in order; a value with CR, LF or NUL fails the request instead of being sent.</summary>
+    public void SetRequestHeader(string name, string value)
+    {
+        if (ContainsBreak(name) || ContainsBreak(value))
+        {
+            Fail(WebResult.DataProcessingError, $"Header {name} refused: it holds a line break or NUL");
+            return;
+        }
+
+        headers.Add((name, value));
+    }
+
+    public WebRequest Send()
+    {
+        if (done)
+        {
+            return this;
+        }
+
+        if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Fail(WebResult.ConnectionError, "Cannot resolve destination host");
+            return this;
+        }
+
+        _ = Task.Run(() => RunAsync(uri));
+        return this;
+    }
+
+    public bool IsOver(FrameTime time) => done;
+
+    public void Dispose()
+    {
+        cancel.Cancel();
+        cancel.Dispose();
+    }
+
+    private async Task RunAsync(Uri uri)
+    {
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel.Token);
+        timeout.CancelAfter(Timeout);
+        try
+        {
+            using var message = new HttpRequestMessage(HttpMethod.Get, uri);
+            foreach (var (name, value) in headers)
+            {
+                message.Headers.TryAddWithoutValidation(name, value);
+            }
+
+            using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+            ResponseCode = (int)response.StatusCode;
+            if (response.Content.Headers.ContentLength is > 0 and var length && length > MaxBodyBytes)
+            {
+                Finish(WebResult.DataProcessingError, "Response body too large");
+                return;
+            }
+
+            var body = await ReadBoundedAsync(response.Content, timeout.Token).ConfigureAwait(false);
+            if (body is null)
+            {
+                Finish(WebResult.DataProcessingError, "Response body too large");
+                return;
+            }
+
+            Bytes = body;
+            if (ResponseCode >= 400)
+            {
+                Finish(WebResult.ProtocolError, $"HTTP/1.1 {ResponseCode} {response.ReasonPhrase}".TrimEnd());
+                return;
+            }
+
+            if (wantsPicture)
+            {
+                Texture = PictureDecoder.Decode(body, out var why);
+                if (Texture is null)
+                {
+                    Finish(WebResult.DataProcessingError, why);
+                    return;
+                }
+            }
+
+            Finish(WebResult.Success, null);
+        }
+        catch (OperationCanceledException)
+        {
+            Finish(WebResult.ConnectionError, "Request timeout");
+        }
+        catch (HttpRequestException e)
+        {
+            Finish(WebResult.ConnectionError, e.HttpRequestError == HttpRequestError.ConnectionError ? "Cannot connect to destination host" : e.Message);
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException)
+        {
+            Finish(WebResult.ConnectionError, e.Message);
+        }
+    }
+
+    private async Task<byte[]?> ReadBoundedAsync(HttpContent content, CancellationToken token)
+    {
+        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        while (true)
+        {
+            var read = await stream.ReadAsync(chunk, token).ConfigureAwait(false);
+            if (read == 0)
+            {
+                return buffer.ToArray();
+            }
+
+            if (buffer.Length + read > MaxBodyBytes)
+            {
+                return null;
+            }
+
+            buffer.Write(chunk, 0, read);
+        }
+    }
+
+    private void Fail(WebResult result, string error) => Finish(result, error);
+
+    private void Finish(WebResult result, string? error)
+    {
+        if (done)
+        {
+            return;
+        }
+
+        Result = result;
+        Error = error;
+        done = true;
+    }
+
+    private static bool ContainsBreak(string s) => s.AsSpan().IndexOfAny('\r', '\n', '\0') >= 0;
+}
+
+/// <summary>Turns downloaded bytes into a texture, refusing what is not a picture or claims a huge size.</summary>
+public static class PictureDecoder
+{
+    public const int MaxSidePixels = 8192;
+    public const long MaxPixels = 16L * 1024 * 1024;
+
+    public static Texture? Decode(byte[] bytes, out string error)
+    {
+        error = string.Empty;
+        var isPng = bytes.Length > 8 && bytes[0] == 0x89 && bytes[1] == 0x50 && bytes[2] == 0x4E && bytes[3] == 0x47;
+        var isJpeg = bytes.Length > 3 && bytes[0] == 0xFF && bytes[1] == 0xD8 && bytes[2] == 0xFF;
+        if (!isPng && !isJpeg)
+        {
+            error = "Picture could not be decoded: not a PNG or JPEG";
+            return null;
+        }
+
+        try
+        {
+            using var stream = new MemoryStream(bytes, writable: false);
+            var info = StbImageSharp.ImageInfo.FromStream(stream);
+            if (info is not { } header || header.Width <= 0 || header.Height <= 0 || header.Width > MaxSidePixels || header.Height > MaxSidePixels
+                || (long)header.Width * header.Height > MaxPixels)
+            {
+                error = "Picture could not be decoded: size refused";
+                return null;
+            }
+
+            var image = StbImageSharp.ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            return new Texture(image.Width, image.Height, image.Data);
+        }
+        catch (Exception e) when (e is InvalidOperationException or IndexOutOfRangeException or ArgumentException or NotSupportedException or IOException)
+        {
+            error = $"Picture could not be decoded: {e.Message}";
+            return null;
+        }
+    }
+}
