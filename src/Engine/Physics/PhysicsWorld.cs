@@ -25,7 +25,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<Body> bodies = [];
     private readonly List<BoxCollider> triggers = [];
     private readonly Dictionary<RigidBodyShape, BoxCollider> colliderOfShape = [];
-    private readonly Dictionary<RigidBody, List<BoxCollider>> staticColliders = [];
+    private readonly List<IDynamicTreeProxy> nearby = [];
     private HashSet<(BoxCollider, BoxCollider)> touching = [];
     private double accumulatedSeconds;
 
@@ -190,7 +190,6 @@ public sealed class PhysicsWorld : IDisposable
         rigid.Friction = collider.Friction;
         collider.StaticBody = rigid;
         colliderOfShape[placed] = collider;
-        staticColliders[rigid] = [collider];
     }
 
     internal void RemoveCollider(BoxCollider collider)
@@ -209,7 +208,6 @@ public sealed class PhysicsWorld : IDisposable
                 colliderOfShape.Remove(shape);
             }
 
-            staticColliders.Remove(rigid);
             World.Remove(rigid);
             collider.StaticBody = null;
             return;
@@ -292,12 +290,16 @@ public sealed class PhysicsWorld : IDisposable
                 continue;
             }
 
-            foreach (var arbiter in rigid.Contacts)
+            foreach (var mine in body.Colliders)
             {
-                var otherRigid = arbiter.Body1 == rigid ? arbiter.Body2 : arbiter.Body1;
-                foreach (var mine in body.Colliders)
+                var box = mine.WorldBox;
+                var margin = new Vector3(TouchToleranceMetres + box.HalfExtents.Length());
+                nearby.Clear();
+                var bounds = new JBoundingBox(Convert.ToJVector(box.Centre - margin), Convert.ToJVector(box.Centre + margin));
+                World.DynamicTree.Query(nearby, bounds);
+                foreach (var proxy in nearby)
                 {
-                    foreach (var theirs in CollidersOf(otherRigid))
+                    if (proxy is RigidBodyShape shape && shape.RigidBody != rigid && colliderOfShape.TryGetValue(shape, out var theirs))
                     {
                         AddIfTouching(now, mine, theirs, TouchToleranceMetres);
                     }
@@ -332,13 +334,6 @@ public sealed class PhysicsWorld : IDisposable
             runtime.DispatchContact(b.Object, a.Object, b.Owner?.Object ?? b.Object);
         }
     }
-
-    private IEnumerable<BoxCollider> CollidersOf(RigidBody rigid) => rigid.Tag switch
-    {
-        Body b => b.Colliders,
-        BoxCollider c => staticColliders.TryGetValue(rigid, out var list) ? list : [c],
-        _ => [],
-    };
 
     private static void AddIfTouching(HashSet<(BoxCollider, BoxCollider)> set, BoxCollider a, BoxCollider b, float tolerance)
     {

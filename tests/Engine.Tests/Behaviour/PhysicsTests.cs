@@ -1,0 +1,95 @@
+using System.Numerics;
+using Kerbside.Engine.Core;
+using Kerbside.Engine.Hosting;
+using Kerbside.Engine.Physics;
+
+namespace Kerbside.Engine.Tests.Behaviour;
+
+public class PhysicsTests
+{
+    [Fact]
+    public void FallingBox_LandsOnGround_AndBothSidesHearTheContactOnce()
+    {
+        var journal = new List<string>();
+        using var t = new TestRuntime(scene =>
+        {
+            var ground = scene.Add("ground");
+            ground.Add(new BoxCollider { Size = new Vector3(20, 1, 20) });
+            ground.Add(new Recorder { Journal = journal, Label = "ground" });
+            var box = scene.Add("box");
+            box.Transform.Position = new Vector3(0, 3, 0);
+            box.Add(new Body { MassKilograms = 1 });
+            box.Add(new BoxCollider());
+            box.Add(new Recorder { Journal = journal, Label = "box" });
+        });
+        var rt = t.Load(0);
+        rt.StepSeconds(2);
+
+        Assert.InRange(rt.Find("box")!.Transform.Position.Y, 0.9f, 1.1f);
+        Assert.Single(journal, "box.contact:ground");
+        Assert.Single(journal, "ground.contact:box");
+    }
+
+    [Theory]
+    [InlineData(0.0f, true)]
+    [InlineData(0.03f, false)]
+    public void KinematicBox_NearAWall_TouchesOnlyOnRealContact(float gapMetres, bool expectContact)
+    {
+        var journal = new List<string>();
+        using var t = new TestRuntime(scene =>
+        {
+            var wall = scene.Add("wall", "Barrier");
+            wall.Transform.Position = new Vector3(0, 1, 5);
+            wall.Add(new BoxCollider { Size = new Vector3(4, 2, 0.3f) });
+            var car = scene.Add("car");
+            car.Transform.Position = new Vector3(0, 1, 5 - 0.15f - 1f - gapMetres);
+            car.Add(new Body { MassKilograms = 1000, UseGravity = false });
+            car.Add(new BoxCollider { Size = new Vector3(2, 1, 2) });
+            car.Add(new Recorder { Journal = journal, Label = "car" });
+        });
+        var rt = t.Load(0);
+        rt.StepSeconds(0.5);
+        Assert.Equal(expectContact, journal.Contains("car.contact:wall"));
+    }
+
+    [Fact]
+    public void Trigger_ReportsABodyThatEntersIt_AndDoesNotStopIt()
+    {
+        var journal = new List<string>();
+        using var t = new TestRuntime(scene =>
+        {
+            var finish = scene.Add("finish", "Finish_Point");
+            finish.Transform.Position = new Vector3(0, 0.5f, 6);
+            finish.Add(new BoxCollider { Size = new Vector3(3, 1, 1), IsTrigger = true });
+            var car = scene.Add("car");
+            car.Add(new Body { MassKilograms = 1, UseGravity = false });
+            car.Add(new BoxCollider());
+            car.Add(new Recorder { Journal = journal, Label = "car" });
+        });
+        var rt = t.Load(0);
+        rt.Find("car")!.Get<Body>()!.Velocity = new Vector3(0, 0, 6);
+        rt.StepSeconds(2);
+        Assert.Single(journal, "car.contact:finish");
+        Assert.True(rt.Find("car")!.Transform.Position.Z > 8);
+    }
+
+    [Fact]
+    public void KinematicBody_StandsStill_AndRayCastsHitColliders()
+    {
+        using var t = new TestRuntime(scene =>
+        {
+            scene.Add("ground").Add(new BoxCollider { Size = new Vector3(20, 1, 20) });
+            var frozen = scene.Add("frozen");
+            frozen.Transform.Position = new Vector3(0, 5, 0);
+            frozen.Add(new Body { MassKilograms = 1, IsKinematic = true });
+            frozen.Add(new BoxCollider());
+        });
+        var rt = t.Load(0);
+        rt.StepSeconds(1);
+        Assert.Equal(5f, rt.Find("frozen")!.Transform.Position.Y, 4);
+
+        Assert.True(rt.Physics.RayCast(new Vector3(3, 3, 0), -Vector3.UnitY, 10f, out var hit));
+        Assert.Equal("ground", hit.Object!.Name);
+        Assert.Equal(2.5f, hit.Distance, 2);
+    }
+}
