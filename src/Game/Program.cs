@@ -1,1 +1,3 @@
-return 0;
+using Kerbside.Game.Hosting;
+
+return GameCommandLine.Run(args);

@@ -8,6 +8,7 @@ using Kerbside.Engine.Physics;
 using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Storage;
 using Kerbside.Engine.Timing;
+using Kerbside.Engine.Tweening;
 using Kerbside.Engine.Ui;
 
 namespace Kerbside.Engine.Core;
@@ -36,6 +37,7 @@ public sealed class Runtime : IDisposable
         Backend = options.Backend ?? new HeadlessBackend();
         TimedCalls = new TimedCalls(Time);
         Routines = new Routines(Time);
+        Tweens = new TweenRunner(Time);
         Physics = new PhysicsWorld(this);
         Store = new PreferenceStore(options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, PreferenceStore.FileName));
         App = new AppServices(this, options);
@@ -57,6 +59,8 @@ public sealed class Runtime : IDisposable
     public TimedCalls TimedCalls { get; }
 
     public Routines Routines { get; }
+
+    public TweenRunner Tweens { get; }
 
     public PhysicsWorld Physics { get; }
 
@@ -94,6 +98,7 @@ public sealed class Runtime : IDisposable
         RunEach(static b => b.OnFrame(), nameof(Behaviour.OnFrame), HookMask.Frame);
         TimedCalls.RunDue();
         Routines.RunDue();
+        Tweens.Update();
         RunEach(static b => b.OnAfterMovement(), nameof(Behaviour.OnAfterMovement), HookMask.AfterMovement);
         Backend.Draw(this);
         Routines.RunEndOfFrame();
@@ -255,6 +260,7 @@ public sealed class Runtime : IDisposable
             }
 
             o.IsDestroyed = true;
+            Tweens.CancelAll(o);
             liveObjects.Remove(o);
         }
 

@@ -1,0 +1,36 @@
+namespace Kerbside.Game.Hosting;
+
+/// <summary>Everything the command line can ask of one run of the game.</summary>
+public sealed record GameOptions
+{
+    public string? DataDirectory { get; init; }
+
+    public bool Headless { get; init; }
+
+    public long? Frames { get; init; }
+
+    public double? Seconds { get; init; }
+
+    public bool LogToConsole { get; init; }
+
+    public int? Scene { get; init; }
+
+    public int? Level { get; init; }
+
+    public int? Car { get; init; }
+
+    public string? InputScript { get; init; }
+
+    public bool Demo { get; init; }
+
+    public bool DriveTest { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Game seconds after which the screenshot is taken and the game quits.</summary>
+    public double? ScreenshotAtSeconds { get; init; }
+
+    public bool? FullScreen { get; init; }
+
+    public bool? LocalServices { get; init; }
+}
