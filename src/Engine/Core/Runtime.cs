@@ -28,6 +28,7 @@ public sealed class Runtime : IDisposable
     private readonly List<Behaviour> pendingBehaviourDestroy = [];
     private readonly List<SceneLoadHandle> backgroundLoads = [];
     private Behaviour[] frameBuffer = [];
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> posted = new();
     private int? pendingLoad;
 
     public Runtime(RuntimeOptions? options = null)
@@ -92,6 +93,7 @@ public sealed class Runtime : IDisposable
         Current = this;
         Time.Advance(unscaledDeltaSeconds);
         Backend.PollInput(this);
+        RunPosted();
         Interface.DispatchPointerEvents();
         Physics.Advance(Time.DeltaSeconds);
         RunStarts();
@@ -105,6 +107,9 @@ public sealed class Runtime : IDisposable
         FlushDestroys();
         ProcessSceneLoads();
     }
+
+    /// <summary>Hands work from any thread to the main thread; it runs at the start of the next frame.</summary>
+    public void PostToMainThread(Action work) => posted.Enqueue(work);
 
     // ---- scenes ----
 
@@ -458,6 +463,21 @@ public sealed class Runtime : IDisposable
         if (wasCreated)
         {
             b.RunHook(nameof(Behaviour.OnDestroyed), b.OnDestroyed);
+        }
+    }
+
+    private void RunPosted()
+    {
+        while (posted.TryDequeue(out var work))
+        {
+            try
+            {
+                work();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"fault in work handed to the main thread: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            }
         }
     }
 
