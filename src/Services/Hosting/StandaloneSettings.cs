@@ -1,11 +1,10 @@
-using System.Net;
 using Microsoft.Extensions.Configuration;
 
 namespace Kerbside.Services.Hosting;
 
 /// <summary>
 /// Turns the stand-alone server's configuration ("urls", "PublishedVersion", "PackageId",
-/// "FrameworkConsoleLogging") into options. Only a loopback http address is accepted.
+/// "FrameworkConsoleLogging") into options. Only an http address on 127.0.0.1 is accepted.
 /// </summary>
 internal static class StandaloneSettings
 {
@@ -32,10 +31,9 @@ internal static class StandaloneSettings
             throw new ArgumentException($"urls must be an http address such as http://127.0.0.1:{DefaultPort}, not \"{urls}\".");
         }
 
-        var loopback = url.IsLoopback && (url.Host == "localhost" || IPAddress.TryParse(url.Host, out _));
-        if (!loopback)
+        if (url.Host is not ("127.0.0.1" or "localhost"))
         {
-            throw new ArgumentException($"The services listen on loopback only; \"{url.Host}\" is not a loopback host.");
+            throw new ArgumentException($"The services listen on 127.0.0.1 only, not on \"{url.Host}\".");
         }
 
         return url.Port;

@@ -8,7 +8,7 @@ namespace Kerbside.Services.HouseAds;
 /// </summary>
 internal static class CreativeArtist
 {
-    private const string ButtonText = "Play free";
+    internal const string ButtonText = "Play free";
     private const double ReferenceHeightPixels = 256;
     private const double HorizonFraction = 0.64;
     private const double RoadTopFraction = 0.80;

@@ -29,7 +29,7 @@ internal sealed class Canvas
     {
         for (var y = 0; y < HeightPixels; y++)
         {
-            var colour = top.MixedWith(bottom, y / (double)(HeightPixels - 1));
+            var colour = top.MixedWith(bottom, y / (double)Math.Max(1, HeightPixels - 1));
             for (var x = 0; x < WidthPixels; x++)
             {
                 Blend(x, y, colour, 1);
