@@ -91,7 +91,9 @@ internal sealed class HouseAdEndpoints(
         }
 
         statistics.Record(new HouseAdReport(publisherId, deviceId, action, proCode, appPackage));
-        return Results.Text($"Recorded {actionText} for {proCode}");
+        var recorded = $"Recorded {actionText} for {proCode}";
+        log($"House-ad report: {recorded}.");
+        return Results.Text(recorded);
     }
 
     private IResult CreativePicture(string id, HttpResponse response)
