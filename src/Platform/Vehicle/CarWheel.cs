@@ -32,7 +32,7 @@ public sealed class CarWheel
     /// <summary>Positive turns the wheel to the car's right.</summary>
     public float SteerDegrees { get; internal set; }
 
-    /// <summary>Rolling angle about the axle, 0..360; grows while rolling forward.</summary>
+    /// <summary>Rolling angle about the axle (the chassis X axis), 0..360; grows while rolling forward.</summary>
     public float SpinDegrees { get; internal set; }
 
     public float CompressionMetres { get; internal set; }

@@ -245,7 +245,7 @@ public sealed class RaycastCar : IDisposable
     private static float ClampOrZero(float value, float min, float max) =>
         float.IsFinite(value) ? Math.Clamp(value, min, max) : 0f;
 
-    private bool IsDriven => !IsFrozen && Body.MotionType == MotionType.Dynamic;
+    private bool IsSimulated => !IsFrozen && Body.MotionType == MotionType.Dynamic;
 
     private bool HasInput => throttle > 0f || brake > 0f || steer != 0f;
 
@@ -254,7 +254,7 @@ public sealed class RaycastCar : IDisposable
 
     private void OnPreStep(TimeStep timeStep)
     {
-        if (!IsDriven)
+        if (!IsSimulated)
         {
             return;
         }
@@ -301,7 +301,7 @@ public sealed class RaycastCar : IDisposable
 
     private void OnPreSubStep(TimeStep timeStep)
     {
-        if (!IsDriven || !Body.IsActive)
+        if (!IsSimulated || !Body.IsActive)
         {
             return;
         }
