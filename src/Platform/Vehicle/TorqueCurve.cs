@@ -28,8 +28,6 @@ public sealed class TorqueCurve
     /// <summary>The rev limiter: no torque beyond the last point.</summary>
     public float RedlineRpm => points[^1].Rpm;
 
-    public float PeakTorqueNewtonMetres => points.Max(point => point.TorqueNewtonMetres);
-
     public float TorqueAt(float rpm)
     {
         if (rpm <= points[0].Rpm)
