@@ -31,7 +31,7 @@ public sealed class AdsManager
     private AdsManager(Runtime runtime)
     {
         this.runtime = runtime;
-        Network = new AdNetwork(runtime);
+        Network = new SimulatedAdNetwork(runtime);
         if (Settings is not { } settings)
         {
             return;
@@ -113,7 +113,7 @@ public sealed class AdsManager
 
     public bool IsRewardedAdAvailable => rewardedAd is { IsLoaded: true };
 
-    internal AdNetwork Network { get; }
+    internal SimulatedAdNetwork Network { get; }
 
     internal InterstitialUnit? HeldInterstitial => interstitial;
 

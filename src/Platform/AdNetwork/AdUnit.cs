@@ -22,7 +22,7 @@ public abstract class AdUnit
 {
     private volatile AdUnitPhase phase;
 
-    private protected AdUnit(AdNetwork network, string adUnitId)
+    private protected AdUnit(SimulatedAdNetwork network, string adUnitId)
     {
         Network = network;
         AdUnitId = adUnitId;
@@ -46,7 +46,7 @@ public abstract class AdUnit
     /// <summary>Creatives of test identifiers carry a "Test ad" mark.</summary>
     public bool IsTestAd => AdNetworkTestIds.IsTestId(AdUnitId);
 
-    private protected AdNetwork Network { get; }
+    private protected SimulatedAdNetwork Network { get; }
 
     public void Load(AdLoadRequest request)
     {

@@ -12,7 +12,7 @@ public sealed class BannerUnit : AdUnit
     private SceneObject? creative;
     private bool visible = true;
 
-    internal BannerUnit(AdNetwork network, string adUnitId, AdDimensions size, ScreenAnchor anchor)
+    internal BannerUnit(SimulatedAdNetwork network, string adUnitId, AdDimensions size, ScreenAnchor anchor)
         : base(network, adUnitId)
     {
         Size = size;

@@ -5,7 +5,7 @@ namespace Kerbside.Platform.AdNetwork;
 /// <summary>A full-screen ad shown between screens; its close button appears after a short countdown.</summary>
 public sealed class InterstitialUnit : AdUnit
 {
-    internal InterstitialUnit(AdNetwork network, string adUnitId)
+    internal InterstitialUnit(SimulatedAdNetwork network, string adUnitId)
         : base(network, adUnitId)
     {
     }

@@ -14,7 +14,7 @@ internal sealed class InterstitialView : FullScreenAdView
     private Text countdownText = null!;
     private SceneObject closeButton = null!;
 
-    public static void Open(AdNetwork network, InterstitialUnit unit, Action onClosed)
+    public static void Open(SimulatedAdNetwork network, InterstitialUnit unit, Action onClosed)
     {
         var root = NewRoot($"Ad Interstitial {unit.AdUnitId}");
         var view = new InterstitialView { Closed = onClosed };

@@ -5,7 +5,7 @@ namespace Kerbside.Platform.AdNetwork;
 /// <summary>A full-screen ad that earns the player a reward once its countdown has run out.</summary>
 public sealed class RewardedUnit : AdUnit
 {
-    internal RewardedUnit(AdNetwork network, string adUnitId)
+    internal RewardedUnit(SimulatedAdNetwork network, string adUnitId)
         : base(network, adUnitId)
     {
     }

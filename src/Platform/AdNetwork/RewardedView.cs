@@ -21,7 +21,7 @@ internal sealed class RewardedView : FullScreenAdView
 
     private Action? RewardEarned { get; init; }
 
-    public static void Open(AdNetwork network, RewardedUnit unit, Action onRewardEarned, Action onClosed)
+    public static void Open(SimulatedAdNetwork network, RewardedUnit unit, Action onRewardEarned, Action onClosed)
     {
         var root = NewRoot($"Ad Rewarded {unit.AdUnitId}");
         var view = new RewardedView { Closed = onClosed, RewardEarned = onRewardEarned };

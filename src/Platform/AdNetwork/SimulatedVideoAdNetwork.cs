@@ -10,18 +10,18 @@ namespace Kerbside.Platform.AdNetwork;
 /// short fetch, shows it full screen with a countdown and a skip button, and fetches the next one
 /// when it ends. Main thread only; one per runtime through <see cref="Shared"/>.
 /// </summary>
-public sealed class VideoAdNetwork
+public sealed class SimulatedVideoAdNetwork
 {
     private static readonly Lock sharedLock = new();
-    private static VideoAdNetwork? shared;
+    private static SimulatedVideoAdNetwork? shared;
 
     private readonly AdStage stage;
     private int videosShown;
 
-    public VideoAdNetwork(Runtime runtime) => stage = new AdStage(runtime, "Video Ad Network");
+    public SimulatedVideoAdNetwork(Runtime runtime) => stage = new AdStage(runtime, "Video Ad Network");
 
     /// <summary>The network of the current runtime; a new runtime gets a new one.</summary>
-    public static VideoAdNetwork Shared
+    public static SimulatedVideoAdNetwork Shared
     {
         get
         {
@@ -30,7 +30,7 @@ public sealed class VideoAdNetwork
             {
                 if (shared is null || shared.stage.Runtime != runtime)
                 {
-                    shared = new VideoAdNetwork(runtime);
+                    shared = new SimulatedVideoAdNetwork(runtime);
                 }
 
                 return shared;

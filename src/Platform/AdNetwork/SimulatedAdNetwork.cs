@@ -10,7 +10,7 @@ namespace Kerbside.Platform.AdNetwork;
 /// events arrive on its own callback thread, as a real network's may; whoever listens hands them
 /// over to the main thread. Loads, shows and hides are main-thread calls; initialising may come from any thread.
 /// </summary>
-public sealed class AdNetwork : IDisposable
+public sealed class SimulatedAdNetwork : IDisposable
 {
     private readonly EventDeliveryThread events = new("ad network events");
     private AdFillPolicy fill = AdFillPolicy.AlwaysFill;
@@ -19,7 +19,7 @@ public sealed class AdNetwork : IDisposable
     private int creativesMade;
     private int initialised;
 
-    public AdNetwork(Runtime runtime) => Stage = new AdStage(runtime, "Ad Network");
+    public SimulatedAdNetwork(Runtime runtime) => Stage = new AdStage(runtime, "Ad Network");
 
     public AdFillPolicy Fill
     {
