@@ -18,14 +18,20 @@ public sealed class WebGameRuntime : IDisposable
 
     private readonly GameConfiguration previousConfiguration;
 
-    public WebGameRuntime(GameConfiguration configuration, string applicationVersion = "1.0.0")
+    public WebGameRuntime(GameConfiguration configuration, string applicationVersion = "1.0.0", string applicationIdentifier = "com.kerbside.parking")
     {
         previousConfiguration = GameConfiguration.Current;
         GameConfiguration.Current = configuration;
         DataDirectory = Directory.CreateTempSubdirectory("kerbside-game-test-").FullName;
         Backend = new HeadlessBackend();
         Log = Engine.Logging.Log.Capture();
-        Runtime = new Runtime(new RuntimeOptions { DataDirectory = DataDirectory, Backend = Backend, ApplicationVersion = applicationVersion });
+        Runtime = new Runtime(new RuntimeOptions
+        {
+            DataDirectory = DataDirectory,
+            Backend = Backend,
+            ApplicationVersion = applicationVersion,
+            ApplicationIdentifier = applicationIdentifier,
+        });
     }
 
     public string DataDirectory { get; }
@@ -66,6 +72,8 @@ public sealed class WebGameRuntime : IDisposable
             Thread.Sleep(1);
         }
     }
+
+    public void StepSecondsPaced(double seconds) => StepPaced((int)Math.Round(seconds / HeadlessPlayer.FrameSeconds));
 
     public int LinesStartingWith(string prefix) => Log.Messages.Count(m => m.StartsWith(prefix, StringComparison.Ordinal));
 
