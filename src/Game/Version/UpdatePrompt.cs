@@ -33,7 +33,6 @@ public static class UpdatePrompt
 
     private static readonly Color DimColour = new(0.02f, 0.03f, 0.06f, 0.6f);
     private static readonly Color CardColour = Color.FromBytes(0x1E, 0x26, 0x3A);
-    private static readonly Color CardGradientColour = Color.FromBytes(0x14, 0x1A, 0x2A);
     private static readonly Color CardOutlineColour = Color.FromBytes(0x3A, 0x4A, 0x6E);
     private static readonly Color TitleColour = Color.FromBytes(0xFF, 0xC2, 0x3D);
     private static readonly Color MessageColour = Color.FromBytes(0xE8, 0xEC, 0xF4);
@@ -55,7 +54,6 @@ public static class UpdatePrompt
         card.Add(new Image
         {
             Color = CardColour,
-            GradientBottom = CardGradientColour,
             Outline = CardOutlineColour,
             CornerRadius = CardCornerRadiusUnits,
             Shadow = true,

@@ -300,20 +300,25 @@ public sealed class FetchProtocolTests : IAsyncLifetime
     }
 
     [Fact]
-    public void TheFrameAndBadge_AreShownOnlyWithThePicture()
+    public void TheCardAndBadge_AreShownOnlyWithThePicture()
     {
         using var hold = service.Server.Hold(ScriptedHouseAdService.PicturePath);
         var scene = HouseAdScene.Load(game, PlacementID.Pause);
-        var frame = scene.View.Object.Children.Single(c => c.Name == "Frame");
-        var badge = scene.View.Object.Children.Single(c => c.Name == "Ad Badge");
+        var card = scene.Slot.Root.Get<Engine.Ui.Image>()!;
+        var badge = scene.Slot.Root.Children.Single(c => c.Name == "Ad Badge");
         game.StepPaced(10);
-        Assert.False(frame.ActiveInHierarchy || badge.ActiveInHierarchy);
+        Assert.False(card.Enabled || badge.ActiveInHierarchy);
 
         hold.Dispose();
         Assert.True(game.StepUntil(() => scene.ShownTexture is not null));
         game.Runtime.StepFrames(1);
 
-        Assert.True(frame.ActiveInHierarchy && badge.ActiveInHierarchy);
+        Assert.True(card.Enabled && badge.ActiveInHierarchy);
         Assert.Equal("Ad", badge.GetInChildren<Engine.Ui.Text>()!.Value);
+
+        scene.Panel.SetActive(false);
+        scene.Panel.SetActive(true);
+        game.Runtime.StepFrames(1);
+        Assert.False(card.Enabled || badge.ActiveInHierarchy);
     }
 }
