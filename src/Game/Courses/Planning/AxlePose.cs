@@ -23,16 +23,10 @@ internal readonly record struct AxlePose(Vector2 Position, float HeadingRadians)
     /// <summary>Moves along an arc; a negative length drives backwards, a positive curvature turns right.</summary>
     public AxlePose Advance(float curvaturePerMetre, float signedLengthMetres)
     {
-        if (MathF.Abs(curvaturePerMetre) < 1e-6f)
-        {
-            return this with { Position = Position + (Forward * signedLengthMetres) };
-        }
-
-        var endHeading = HeadingRadians + (curvaturePerMetre * signedLengthMetres);
-        var offset = new Vector2(
-            MathF.Cos(HeadingRadians) - MathF.Cos(endHeading),
-            MathF.Sin(endHeading) - MathF.Sin(HeadingRadians)) / curvaturePerMetre;
-        return new AxlePose(Position + offset, endHeading);
+        // Chord form: the arc's end lies along the mean heading, which stays exact for nearly straight arcs.
+        var turn = curvaturePerMetre * signedLengthMetres;
+        var chord = MathF.Abs(turn) < 1e-4f ? signedLengthMetres : 2f * MathF.Sin(turn / 2f) / curvaturePerMetre;
+        return new AxlePose(Position + (Heading.Forward(HeadingRadians + (turn / 2f)) * chord), HeadingRadians + turn);
     }
 }
 

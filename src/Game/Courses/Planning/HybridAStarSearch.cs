@@ -8,7 +8,7 @@ internal sealed class HybridAStarSearch
     private const float ReverseCostFactor = 1.3f;
     private const float DirectionChangeCostMetres = 6f;
     private const float SteeringCostPerMetre = 0.1f;
-    private const float SteeringChangeCost = 0.3f;
+    private const float SteeringChangeCost = 1f;
     private const float PreferredGapMetres = 0.5f;
     private const float NarrowGapCostPerMetre = 1f;
     private const float MaxNarrowGapShare = 2f;
