@@ -25,9 +25,13 @@ internal sealed class BarrierGrid
         lastQuery = new int[boxes.Length];
         for (var index = 0; index < boxes.Length; index++)
         {
-            foreach (var cell in CellsUnder(boxes[index].Centre, boxes[index].BoundingHalfExtents))
+            var (firstColumn, lastColumn, firstRow, lastRow) = CellRange(boxes[index].Centre, boxes[index].BoundingHalfExtents);
+            for (var row = firstRow; row <= lastRow; row++)
             {
-                (cells[cell] ??= []).Add(index);
+                for (var column = firstColumn; column <= lastColumn; column++)
+                {
+                    (cells[(row * columns) + column] ??= []).Add(index);
+                }
             }
         }
     }
@@ -42,22 +46,12 @@ internal sealed class BarrierGrid
         }
 
         query++;
-        foreach (var cell in CellsUnder(area.Centre, reach))
+        var (firstColumn, lastColumn, firstRow, lastRow) = CellRange(area.Centre, reach);
+        for (var row = firstRow; row <= lastRow; row++)
         {
-            if (cells[cell] is not { } candidates)
+            for (var column = firstColumn; column <= lastColumn; column++)
             {
-                continue;
-            }
-
-            foreach (var index in candidates)
-            {
-                if (lastQuery[index] == query)
-                {
-                    continue;
-                }
-
-                lastQuery[index] = query;
-                if (boxes[index].Overlaps(area))
+                if (cells[(row * columns) + column] is { } candidates && TouchesAny(candidates, area))
                 {
                     return true;
                 }
@@ -67,20 +61,33 @@ internal sealed class BarrierGrid
         return false;
     }
 
-    private IEnumerable<int> CellsUnder(Vector2 centre, Vector2 halfExtents)
+    private bool TouchesAny(List<int> candidates, PlanRectangle area)
+    {
+        foreach (var index in candidates)
+        {
+            if (lastQuery[index] == query)
+            {
+                continue;
+            }
+
+            lastQuery[index] = query;
+            if (boxes[index].Overlaps(area))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private (int FirstColumn, int LastColumn, int FirstRow, int LastRow) CellRange(Vector2 centre, Vector2 halfExtents)
     {
         var first = (centre - halfExtents + groundHalf) / CellMetres;
         var last = (centre + halfExtents + groundHalf) / CellMetres;
-        var firstColumn = Math.Clamp((int)first.X, 0, columns - 1);
-        var lastColumn = Math.Clamp((int)last.X, 0, columns - 1);
-        var firstRow = Math.Clamp((int)first.Y, 0, rows - 1);
-        var lastRow = Math.Clamp((int)last.Y, 0, rows - 1);
-        for (var row = firstRow; row <= lastRow; row++)
-        {
-            for (var column = firstColumn; column <= lastColumn; column++)
-            {
-                yield return (row * columns) + column;
-            }
-        }
+        return (
+            Math.Clamp((int)first.X, 0, columns - 1),
+            Math.Clamp((int)last.X, 0, columns - 1),
+            Math.Clamp((int)first.Y, 0, rows - 1),
+            Math.Clamp((int)last.Y, 0, rows - 1));
     }
 }

@@ -17,7 +17,7 @@ internal sealed class HybridAStarSearch
     private const float ShotRangeMetres = 20f;
     private const float NearRangeMetres = 6f;
     private const int ShotIntervalExpansions = 15;
-    private const int NearShotIntervalExpansions = 3;
+    private const int NearShotIntervalExpansions = 10;
     private const int ShotCandidatesTried = 3;
 
     private readonly CarModel car;
@@ -31,7 +31,7 @@ internal sealed class HybridAStarSearch
     private readonly int columns;
     private readonly int rows;
     private readonly int headingBuckets;
-    private readonly float[] bestCost;
+    private readonly BestCostTable bestCost;
     private readonly List<Node> nodes = [];
     private readonly MotionPrimitive[] primitives;
     private readonly float maxCurvaturePerMetre;
@@ -55,15 +55,12 @@ internal sealed class HybridAStarSearch
         columns = (int)MathF.Ceiling(2f * groundHalf.X / settings.PositionCellMetres);
         rows = (int)MathF.Ceiling(2f * groundHalf.Y / settings.PositionCellMetres);
         headingBuckets = (int)MathF.Round(360f / settings.HeadingBucketDegrees);
+        bestCost = new BestCostTable(columns, rows, headingBuckets * 2);
         primitives =
         [
-            .. new[] { 1f, -1f }.SelectMany(direction => settings.SteeringFractions.Select(steer => new MotionPrimitive(
-                new MotionSegment(steer * maxCurvaturePerMetre, direction * settings.StepMetres),
-                CheckSpacingMetres,
-                collisions.FarthestReachMetres))),
+            .. new[] { 1f, -1f }.SelectMany(direction => settings.SteeringFractions.Select(steer =>
+                Primitive(new MotionSegment(steer * maxCurvaturePerMetre, direction * settings.StepMetres)))),
         ];
-        bestCost = new float[columns * rows * headingBuckets * 2];
-        Array.Fill(bestCost, float.PositiveInfinity);
     }
 
     public (PlannedPath? Path, string? Problem, int Expansions) Run()
@@ -85,7 +82,8 @@ internal sealed class HybridAStarSearch
         while (open.TryDequeue(out var index, out _))
         {
             var node = nodes[index];
-            if (node.Cost > bestCost[Key(node.Pose, node.Direction)])
+            var (column, row, slot) = Cell(node.Pose, node.Direction);
+            if (node.Cost > bestCost.Get(column, row, slot))
             {
                 continue;
             }
@@ -138,13 +136,13 @@ internal sealed class HybridAStarSearch
             var steerIndex = index % settings.SteeringFractions.Count;
             var direction = (sbyte)(primitive.Segment.IsReverse ? -1 : 1);
             var cost = parent.Cost + MoveCost(parent, primitive.Segment, settings.SteeringFractions[steerIndex], gap);
-            var key = Key(pose, direction);
-            if (cost >= bestCost[key])
+            var (column, row, slot) = Cell(pose, direction);
+            if (cost >= bestCost.Get(column, row, slot))
             {
                 continue;
             }
 
-            bestCost[key] = cost;
+            bestCost.Set(column, row, slot, cost);
             nodes.Add(new Node(pose, cost, parentIndex, primitive.Segment, steerIndex, direction));
             open.Enqueue(nodes.Count - 1, cost + (HeuristicWeight * toGoal));
         }
@@ -170,11 +168,15 @@ internal sealed class HybridAStarSearch
         return cost;
     }
 
-    /// <summary>The smallest gap to a barrier along a move, or null when the car would touch one.</summary>
+    /// <summary>
+    /// The smallest gap to a barrier along a move, or null when the car would touch one. A gap
+    /// at one checked pose proves the next poses clear for as far as the car can travel into it.
+    /// </summary>
     private float? SmallestGapAlong(MotionPrimitive primitive, AxlePose from, Vector2 right, Vector2 forward)
     {
         var smallest = float.MaxValue;
-        for (var index = 0; index < primitive.SampleCount; index++)
+        var index = 0;
+        while (index < primitive.SampleCount)
         {
             var (position, heading) = primitive.Sample(index, from, right, forward);
             if (collisions.GapAt(position, heading, primitive.TravelAllowanceMetres) is not { } gap)
@@ -183,6 +185,7 @@ internal sealed class HybridAStarSearch
             }
 
             smallest = MathF.Min(smallest, gap);
+            index += Math.Max(1, (int)(gap / primitive.TravelPerSampleMetres) + 1);
         }
 
         return smallest;
@@ -201,7 +204,7 @@ internal sealed class HybridAStarSearch
             var clear = true;
             foreach (var segment in candidate)
             {
-                var primitive = new MotionPrimitive(segment, CheckSpacingMetres, collisions.FarthestReachMetres);
+                var primitive = Primitive(segment);
                 var right = Heading.Right(pose.HeadingRadians);
                 if (SmallestGapAlong(primitive, pose, right, pose.Forward) is null)
                 {
@@ -209,7 +212,7 @@ internal sealed class HybridAStarSearch
                     break;
                 }
 
-                pose = pose.Advance(segment.CurvaturePerMetre, segment.SignedLengthMetres);
+                pose = primitive.End(pose, right, pose.Forward);
             }
 
             if (clear)
@@ -236,16 +239,16 @@ internal sealed class HybridAStarSearch
     private float HeuristicAt(AxlePose pose) =>
         heuristic.CostToGoal(pose.Position + (pose.Forward * car.RearAxleBehindCentreMetres));
 
-    private int Key(AxlePose pose, int direction)
+    private (int Column, int Row, int Slot) Cell(AxlePose pose, int direction)
     {
         var column = Math.Clamp((int)((pose.Position.X - groundMinimum.X) / settings.PositionCellMetres), 0, columns - 1);
         var row = Math.Clamp((int)((pose.Position.Y - groundMinimum.Y) / settings.PositionCellMetres), 0, rows - 1);
         var turns = pose.HeadingRadians / (2f * MathF.PI);
         var bucket = (int)MathF.Round((turns - MathF.Floor(turns)) * headingBuckets) % headingBuckets;
-        var directionIndex = direction < 0 ? 1 : 0;
-        return (((((row * columns) + column) * headingBuckets) + bucket) * 2) + directionIndex;
+        return (column, row, (bucket * 2) + (direction < 0 ? 1 : 0));
     }
 
+    /// <summary>The path as the search checked it: each move sampled from its parent's own pose, then the shot.</summary>
     private PlannedPath BuildPath(int lastIndex, MotionSegment[] shot)
     {
         var chain = new List<Node>();
@@ -255,22 +258,18 @@ internal sealed class HybridAStarSearch
         }
 
         chain.Reverse();
-        var moves = chain.Select(node => node.Move).Concat(shot).ToList();
-        var firstReverse = moves.Count > 0 && moves[0].IsReverse;
+        var firstMove = chain.Count > 0 ? chain[0].Move : shot.FirstOrDefault();
         var body = start.ToBody(car);
-        var points = new List<PathPoint> { new(body.X, body.Z, body.HeadingDegrees, firstReverse) };
-        var pose = start;
-        foreach (var move in moves)
+        var points = new List<PathPoint> { new(body.X, body.Z, body.HeadingDegrees, firstMove.IsReverse) };
+        foreach (var node in chain)
         {
-            var length = MathF.Abs(move.SignedLengthMetres);
-            var steps = Math.Max(1, (int)MathF.Ceiling(length / CheckSpacingMetres));
-            for (var step = 1; step <= steps; step++)
-            {
-                var sample = pose.Advance(move.CurvaturePerMetre, move.SignedLengthMetres * step / steps).ToBody(car);
-                points.Add(new PathPoint(sample.X, sample.Z, sample.HeadingDegrees, move.IsReverse));
-            }
+            AddSamples(points, nodes[node.Parent].Pose, node.Move);
+        }
 
-            pose = pose.Advance(move.CurvaturePerMetre, move.SignedLengthMetres);
+        var pose = nodes[lastIndex].Pose;
+        foreach (var segment in shot)
+        {
+            pose = AddSamples(points, pose, segment);
         }
 
         if (points.Count == 1)
@@ -280,6 +279,23 @@ internal sealed class HybridAStarSearch
 
         return new PlannedPath(points);
     }
+
+    private AxlePose AddSamples(List<PathPoint> points, AxlePose from, MotionSegment move)
+    {
+        var primitive = Primitive(move);
+        var right = Heading.Right(from.HeadingRadians);
+        var forward = from.Forward;
+        for (var index = 0; index < primitive.SampleCount; index++)
+        {
+            var (position, heading) = primitive.Sample(index, from, right, forward);
+            var sample = new AxlePose(position, MathF.Atan2(heading.X, heading.Y)).ToBody(car);
+            points.Add(new PathPoint(sample.X, sample.Z, sample.HeadingDegrees, move.IsReverse));
+        }
+
+        return primitive.End(from, right, forward);
+    }
+
+    private MotionPrimitive Primitive(MotionSegment move) => new(move, CheckSpacingMetres, collisions.FarthestReachMetres);
 
     private readonly record struct Node(AxlePose Pose, float Cost, int Parent, MotionSegment Move, int SteerIndex, sbyte Direction);
 }

@@ -19,7 +19,8 @@ internal sealed class MotionPrimitive
         var spacing = length / steps;
 
         // Between two checked poses no point of the car moves farther than this, so half of it is kept free.
-        TravelAllowanceMetres = 0.5f * spacing * (1f + (MathF.Abs(segment.CurvaturePerMetre) * farthestReachMetres));
+        TravelPerSampleMetres = spacing * (1f + (MathF.Abs(segment.CurvaturePerMetre) * farthestReachMetres));
+        TravelAllowanceMetres = 0.5f * TravelPerSampleMetres;
         localPositions = new Vector2[steps];
         localForwards = new Vector2[steps];
         var origin = new AxlePose(Vector2.Zero, 0f);
@@ -36,6 +37,9 @@ internal sealed class MotionPrimitive
     public MotionSegment Segment { get; }
 
     public float TravelAllowanceMetres { get; }
+
+    /// <summary>The farthest any point of the car moves from one checked pose to the next.</summary>
+    public float TravelPerSampleMetres { get; }
 
     public float HeadingChangeRadians { get; }
 

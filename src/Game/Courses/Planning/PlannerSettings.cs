@@ -8,7 +8,7 @@ public sealed record PlannerSettings
 
     public float HeadingBucketDegrees { get; init; } = 15f;
 
-    public float PositionCellMetres { get; init; } = 0.4f;
+    public float PositionCellMetres { get; init; } = 0.25f;
 
     public float StepMetres { get; init; } = 1.2f;
 
