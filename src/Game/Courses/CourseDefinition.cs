@@ -11,7 +11,7 @@ public sealed record CourseDefinition
     public required GroundSize Ground { get; init; }
     public required SpawnPoint Spawn { get; init; }
     public required FinishPoint Finish { get; init; }
-    public required IReadOnlyList<Barrier> Barriers { get; init; }
+    public required IReadOnlyList<CourseBarrier> Barriers { get; init; }
     public IReadOnlyList<GroundMarking> Markings { get; init; } = [];
     public IReadOnlyList<Decoration> Decorations { get; init; } = [];
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -21,7 +22,7 @@ public static class CourseJson
     };
 
     /// <summary>Parses and validates one course; on failure the message names what is wrong and where.</summary>
-    public static bool TryParse(string json, out CourseDefinition? course, out string problem)
+    public static bool TryParse(string json, [NotNullWhen(true)] out CourseDefinition? course, out string problem)
     {
         course = null;
         CourseDefinition? parsed;
@@ -60,7 +61,7 @@ public static class CourseJson
         // The serializer's own text for a malformed token already carries path and line; ours lack them.
         var where = error.Path is { Length: > 0 } path ? $" at {path}" : "";
         var line = error.LineNumber is { } lineNumber ? $" (line {lineNumber + 1})" : "";
-        var message = error.Message.Split(" Path:", 2)[0];
+        var message = error.Message.Split(" Path:", 2)[0].Replace(typeof(CourseDefinition).Namespace + ".", "");
         return $"{message}{where}{line}";
     }
 }

@@ -12,8 +12,6 @@ public sealed class CourseLibrary(string dataDirectory)
 
     private const long MaxFileBytes = 4 * 1024 * 1024;
 
-    public string DataDirectory { get; } = dataDirectory;
-
     /// <summary>The data files copied next to the game's executable.</summary>
     public static CourseLibrary InApplicationFolder() => new(Path.Combine(AppContext.BaseDirectory, "Courses", "Data"));
 
@@ -33,7 +31,7 @@ public sealed class CourseLibrary(string dataDirectory)
             return new CourseLoadResult(CourseGenerator.Generate(levelNumber), null);
         }
 
-        var path = Path.Combine(DataDirectory, FileName(levelNumber));
+        var path = Path.Combine(dataDirectory, FileName(levelNumber));
         var (course, problem) = ReadHandMade(levelNumber, path);
         return course is not null
             ? new CourseLoadResult(course, null)
@@ -68,7 +66,7 @@ public sealed class CourseLibrary(string dataDirectory)
             return (null, problem);
         }
 
-        return course!.Number == levelNumber ? (course, null) : (null, $"the file holds level {course.Number}");
+        return course.Number == levelNumber ? (course, null) : (null, $"the file holds level {course.Number}");
     }
 }
 

@@ -102,7 +102,7 @@ public static class CourseValidator
     }
 
     private static void CheckBarrier(
-        Barrier barrier, string where, GroundBounds ground, PlanRectangle? spawn, PlanRectangle? finish, List<string> problems)
+        CourseBarrier barrier, string where, GroundBounds ground, PlanRectangle? spawn, PlanRectangle? finish, List<string> problems)
     {
         if (!AllFinite(barrier.X, barrier.Z, barrier.HeadingDegrees, barrier.Size.X, barrier.Size.Y, barrier.Size.Z))
         {

@@ -15,7 +15,7 @@ internal readonly record struct PlanRectangle(Vector2 Centre, Vector2 HalfExtent
     public static PlanRectangle FromDegrees(float x, float z, float sizeX, float sizeZ, float headingDegrees) =>
         new(new Vector2(x, z), new Vector2(sizeX / 2f, sizeZ / 2f), Heading.ToRadians(headingDegrees));
 
-    public static PlanRectangle Of(Barrier barrier) =>
+    public static PlanRectangle Of(CourseBarrier barrier) =>
         FromDegrees(barrier.X, barrier.Z, barrier.Size.X, barrier.Size.Z, barrier.HeadingDegrees);
 
     public static PlanRectangle Of(FinishPoint finish) =>

@@ -42,18 +42,16 @@ internal sealed class CourseBuilder(int number, string name)
     ];
 
     private readonly List<FloorArea> floors = [];
-    private readonly List<Barrier> barriers = [];
+    private readonly List<CourseBarrier> barriers = [];
     private readonly List<GroundMarking> markings = [];
     private SpawnPoint? spawn;
     private FinishPoint? finish;
-
-    public IReadOnlyList<FloorArea> Floors => floors;
 
     public void Floor(float x1, float z1, float x2, float z2) => floors.Add(FloorArea.Between(x1, z1, x2, z2));
 
     public void Floor(FloorArea area) => floors.Add(area);
 
-    public void Cone(float x, float z) => barriers.Add(new Barrier
+    public void Cone(float x, float z) => barriers.Add(new CourseBarrier
     {
         Kind = BarrierKind.Cone,
         X = x,
@@ -63,7 +61,7 @@ internal sealed class CourseBuilder(int number, string name)
     });
 
     /// <summary>A low kerb block of the given length along its heading.</summary>
-    public void Kerb(float x, float z, float lengthMetres, float headingDegrees) => barriers.Add(new Barrier
+    public void Kerb(float x, float z, float lengthMetres, float headingDegrees) => barriers.Add(new CourseBarrier
     {
         Kind = BarrierKind.Kerb,
         X = x,
@@ -73,7 +71,7 @@ internal sealed class CourseBuilder(int number, string name)
         Colour = KerbColour,
     });
 
-    public void ParkedCar(float x, float z, float headingDegrees, int colourIndex) => barriers.Add(new Barrier
+    public void ParkedCar(float x, float z, float headingDegrees, int colourIndex) => barriers.Add(new CourseBarrier
     {
         Kind = BarrierKind.ParkedCar,
         X = x,
@@ -150,7 +148,7 @@ internal sealed class CourseBuilder(int number, string name)
         };
     }
 
-    private static Barrier WallBarrier(WallTracer.WallSegment wall) => new()
+    private static CourseBarrier WallBarrier(WallTracer.WallSegment wall) => new()
     {
         Kind = BarrierKind.Wall,
         X = (wall.Box.MinX + wall.Box.MaxX) / 2f,

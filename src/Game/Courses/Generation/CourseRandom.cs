@@ -24,5 +24,4 @@ internal sealed class CourseRandom(ulong seed)
 
     public bool Chance(float probability) => NextUnit() < probability;
 
-    public T Pick<T>(IReadOnlyList<T> items) => items[Below(0, items.Count)];
 }

@@ -10,8 +10,6 @@ internal readonly record struct FloorArea(float MinX, float MinZ, float MaxX, fl
 
     public FloorArea Grown(float byMetres) => new(MinX - byMetres, MinZ - byMetres, MaxX + byMetres, MaxZ + byMetres);
 
-    public FloorArea Shifted(Vector2 by) => new(MinX + by.X, MinZ + by.Y, MaxX + by.X, MaxZ + by.Y);
-
     /// <summary>True when the interiors share some ground; touching edges do not count.</summary>
     public bool Overlaps(FloorArea other) =>
         MinX < other.MaxX && other.MinX < MaxX && MinZ < other.MaxZ && other.MinZ < MaxZ;

@@ -3,8 +3,6 @@ namespace Kerbside.Game.Courses;
 /// <summary>Draws into a course builder in a piece's local (u, v) frame.</summary>
 internal readonly struct LocalSketch(CourseBuilder builder, PieceFrame frame)
 {
-    public void Floor(float u1, float v1, float u2, float v2) => builder.Floor(frame.Area(u1, v1, u2, v2));
-
     public void Cone(float u, float v)
     {
         var at = frame.ToWorld(u, v);

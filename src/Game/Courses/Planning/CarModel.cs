@@ -2,7 +2,7 @@ namespace Kerbside.Game.Courses;
 
 /// <summary>
 /// The car as the planner sees it: a rectangle on a kinematic bicycle. The minimum turning
-/// radius is the spec-sheet figure, the path of the outer front wheel at full lock (twice it,
+/// radius is the figure car makers quote: the path of the outer front wheel at full lock (twice it,
 /// plus a tyre, is the kerb-to-kerb circle). The rear axle sits half a wheelbase behind the body centre.
 /// </summary>
 public sealed record CarModel(float LengthMetres, float WidthMetres, float WheelbaseMetres, float TrackMetres, float MinTurningRadiusMetres)

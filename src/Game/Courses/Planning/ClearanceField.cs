@@ -17,17 +17,16 @@ internal sealed class ClearanceField
     private readonly float[] distances;
     private readonly Vector2 minimum;
 
+    private readonly int columns;
+    private readonly int rows;
+
     private ClearanceField(Vector2 minimum, int columns, int rows)
     {
         this.minimum = minimum;
-        Columns = columns;
-        Rows = rows;
+        this.columns = columns;
+        this.rows = rows;
         distances = new float[columns * rows];
     }
-
-    public int Columns { get; }
-
-    public int Rows { get; }
 
     public static ClearanceField Build(CourseDefinition course)
     {
@@ -49,12 +48,12 @@ internal sealed class ClearanceField
     {
         var column = (int)MathF.Floor((point.X - minimum.X) / CellMetres);
         var row = (int)MathF.Floor((point.Y - minimum.Y) / CellMetres);
-        if ((uint)column >= (uint)Columns || (uint)row >= (uint)Rows)
+        if ((uint)column >= (uint)columns || (uint)row >= (uint)rows)
         {
             return 0f;
         }
 
-        return distances[(row * Columns) + column] - CellCentreReachMetres;
+        return distances[(row * columns) + column] - CellCentreReachMetres;
     }
 
     /// <summary>The distance at a point, interpolated between cell centres; for ratings, not for proofs.</summary>
@@ -64,31 +63,31 @@ internal sealed class ClearanceField
         var gridZ = ((point.Y - minimum.Y) / CellMetres) - 0.5f;
         var column = (int)MathF.Floor(gridX);
         var row = (int)MathF.Floor(gridZ);
-        if (column < 0 || row < 0 || column + 1 >= Columns || row + 1 >= Rows)
+        if (column < 0 || row < 0 || column + 1 >= columns || row + 1 >= rows)
         {
             return 0f;
         }
 
         var fractionX = gridX - column;
         var fractionZ = gridZ - row;
-        var index = (row * Columns) + column;
+        var index = (row * columns) + column;
         var near = float.Lerp(distances[index], distances[index + 1], fractionX);
-        var far = float.Lerp(distances[index + Columns], distances[index + Columns + 1], fractionX);
+        var far = float.Lerp(distances[index + columns], distances[index + columns + 1], fractionX);
         return float.Lerp(near, far, fractionZ);
     }
 
-    public Vector2 CellCentre(int column, int row) =>
+    private Vector2 CellCentre(int column, int row) =>
         minimum + new Vector2((column + 0.5f) * CellMetres, (row + 0.5f) * CellMetres);
 
     private void StampGroundEdge(Vector2 half)
     {
-        for (var row = 0; row < Rows; row++)
+        for (var row = 0; row < rows; row++)
         {
-            for (var column = 0; column < Columns; column++)
+            for (var column = 0; column < columns; column++)
             {
                 var centre = CellCentre(column, row);
                 var toEdge = Vector2.Min(half - centre, centre + half);
-                distances[(row * Columns) + column] = Math.Clamp(MathF.Min(toEdge.X, toEdge.Y), 0f, MaxDistanceMetres);
+                distances[(row * columns) + column] = Math.Clamp(MathF.Min(toEdge.X, toEdge.Y), 0f, MaxDistanceMetres);
             }
         }
     }
@@ -98,13 +97,13 @@ internal sealed class ClearanceField
         var reach = box.BoundingHalfExtents + new Vector2(MaxDistanceMetres);
         var first = Vector2.Max((box.Centre - reach - minimum) / CellMetres, Vector2.Zero);
         var last = (box.Centre + reach - minimum) / CellMetres;
-        var lastColumn = Math.Min(Columns - 1, (int)last.X);
-        var lastRow = Math.Min(Rows - 1, (int)last.Y);
+        var lastColumn = Math.Min(columns - 1, (int)last.X);
+        var lastRow = Math.Min(rows - 1, (int)last.Y);
         for (var row = (int)first.Y; row <= lastRow; row++)
         {
             for (var column = (int)first.X; column <= lastColumn; column++)
             {
-                var index = (row * Columns) + column;
+                var index = (row * columns) + column;
                 var distance = box.DistanceTo(CellCentre(column, row));
                 if (distance < distances[index])
                 {

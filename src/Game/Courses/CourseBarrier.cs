@@ -12,7 +12,7 @@ public enum BarrierKind
 /// A solid box tagged "Barrier": touching it fails the drive. It stands on the ground at its
 /// centre (x, z) and is turned by its heading; the colour is optional, the renderer has one per kind.
 /// </summary>
-public sealed record Barrier
+public sealed record CourseBarrier
 {
     public required BarrierKind Kind { get; init; }
     public required float X { get; init; }
