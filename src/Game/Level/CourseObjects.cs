@@ -14,11 +14,9 @@ public static class CourseObjects
     /// <summary>Where the fireworks mark sits above the finish point's base.</summary>
     public const float FireworksMarkHeightMetres = 0.5f;
 
-    public static readonly Color Asphalt = Color.FromBytes(58, 61, 66);
-    public static readonly Color Grass = Color.FromBytes(86, 140, 72);
-    public static readonly Color FinishGlow = new(0.25f, 1f, 0.5f, 0.32f);
-    public static readonly Color WhitePaint = Color.FromBytes(236, 236, 228);
-    public static readonly Color YellowPaint = Color.FromBytes(246, 204, 60);
+    private static readonly Color Asphalt = Color.FromBytes(58, 61, 66);
+    private static readonly Color Grass = Color.FromBytes(86, 140, 72);
+    private static readonly Color FinishGlow = new(0.25f, 1f, 0.5f, 0.32f);
 
     /// <summary>Drivable ground whose top is at height 0, with grass beyond it.</summary>
     public static SceneObject Ground(float sizeXMetres, float sizeZMetres)
@@ -78,18 +76,5 @@ public static class CourseObjects
         line.Transform.Rotation = Rotations.FromEuler(0f, Rotations.ToDegrees(MathF.Atan2(along.X, along.Y)), 0f);
         line.Add(new ShapeRenderer { Shape = MeshShape.Plane, Size = new Vector3(widthMetres, 1f, along.Length()), Color = colour, CastsShadow = false });
         return line;
-    }
-
-    /// <summary>The outline of a parking bay: two sides and the far end, open towards the way in.</summary>
-    public static IEnumerable<SceneObject> BayOutline(Vector2 centreXz, Vector2 sizeXz, float lineWidthMetres, Color colour)
-    {
-        var half = sizeXz / 2f;
-        var nearLeft = centreXz + new Vector2(-half.X, -half.Y);
-        var nearRight = centreXz + new Vector2(half.X, -half.Y);
-        var farLeft = centreXz + new Vector2(-half.X, half.Y);
-        var farRight = centreXz + new Vector2(half.X, half.Y);
-        yield return PaintedLine("BayLeft", nearLeft, farLeft, lineWidthMetres, colour);
-        yield return PaintedLine("BayRight", nearRight, farRight, lineWidthMetres, colour);
-        yield return PaintedLine("BayEnd", farLeft, farRight, lineWidthMetres, colour);
     }
 }

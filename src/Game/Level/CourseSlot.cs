@@ -1,11 +1,12 @@
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Logging;
+using Kerbside.Game.Courses;
 
 namespace Kerbside.Game.Level;
 
 /// <summary>
-/// One level's place in the course container. The course is built the first time the level is
-/// activated, so a scene that holds every level only builds the one being played.
+/// One level's place in the course container. The course is built from its data the first time
+/// the level is activated, so a scene that holds every level only builds the one being played.
 /// </summary>
 public sealed class CourseSlot : Behaviour
 {
@@ -14,9 +15,22 @@ public sealed class CourseSlot : Behaviour
     /// <summary>Placed at the course's start when the course is built.</summary>
     public required SceneObject SpawnPoint { get; init; }
 
+    public required CourseLibrary Library { get; init; }
+
     protected override void OnCreate()
     {
-        Log.Info($"level {LevelNumber}: the built-in straight course");
-        StraightCourse.Build(Object, SpawnPoint);
+        var (course, problem) = Library.Load(LevelNumber);
+        if (problem is not null)
+        {
+            Log.Warning($"level {LevelNumber}: {problem}");
+        }
+
+        if (course is null)
+        {
+            Log.Error($"level {LevelNumber} has no course to build");
+            return;
+        }
+
+        CourseScene.Build(Object, SpawnPoint, course);
     }
 }

@@ -1,4 +1,5 @@
 using Kerbside.Engine.Scenes;
+using Kerbside.Game.Courses;
 using Kerbside.Game.Level;
 
 namespace Kerbside.Game.Scenes;
@@ -9,7 +10,7 @@ namespace Kerbside.Game.Scenes;
 /// </summary>
 public static class LevelSceneBuilder
 {
-    public const int LevelCount = 300;
+    public const int LevelCount = CourseLibrary.LevelCount;
 
     public static void Build(Scene scene)
     {

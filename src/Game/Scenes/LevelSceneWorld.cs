@@ -3,6 +3,7 @@ using Kerbside.Engine.Audio;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Physics;
 using Kerbside.Engine.Rendering;
+using Kerbside.Game.Courses;
 using Kerbside.Game.Level;
 using Kerbside.Platform.Vehicle;
 
@@ -26,6 +27,7 @@ internal static class LevelSceneWorld
     /// <summary>The course container with one inactive child per level, and a spawn point per level.</summary>
     public static (SceneObject Levels, SceneObject[] SpawnPoints) Courses(int levelCount)
     {
+        var library = CourseLibrary.InApplicationFolder();
         var levels = new SceneObject("Levels");
         var spawnRoot = new SceneObject("SpawnPoints");
         var spawnPoints = new SceneObject[levelCount];
@@ -35,7 +37,7 @@ internal static class LevelSceneWorld
             spawnPoints[i] = spawnRoot.AddChild($"Spawn {number}");
             var course = levels.AddChild($"Level {number}");
             course.SetActive(false);
-            course.Add(new CourseSlot { LevelNumber = number, SpawnPoint = spawnPoints[i] });
+            course.Add(new CourseSlot { LevelNumber = number, SpawnPoint = spawnPoints[i], Library = library });
         }
 
         return (levels, spawnPoints);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Logging;
+using Kerbside.Engine.Physics;
 using Kerbside.Game.Ads;
 using Kerbside.Game.Level;
 using Kerbside.Game.Menu;
@@ -99,8 +100,17 @@ public sealed class LevelFixture : IDisposable
     public void StepUntilGameSeconds(double gameSeconds) =>
         Assert.True(Runtime.StepUntil(() => Now + 1e-6 >= gameSeconds, maxFrames: 100_000), $"game time did not reach {gameSeconds}");
 
-    public SceneObject Barrier(string name) =>
-        Course.SelfAndDescendants().First(o => o.Tag == LevelTags.Barrier && o.Name == name);
+    /// <summary>The wall on one side of the car's start, the one whose inner face is nearest the spawn point.</summary>
+    public SceneObject SideWall(bool left)
+    {
+        var spawn = Manager.spawnPoints[LevelSelection.Instance!.level - 1].Transform.Position;
+        return Course.SelfAndDescendants()
+            .Where(o => o.Tag == LevelTags.Barrier && o.Get<BoxCollider>() is not null)
+            .Select(o => (Wall: o, Box: o.Get<BoxCollider>()!.WorldBox))
+            .Where(w => MathF.Abs(w.Box.Centre.Z - spawn.Z) <= w.Box.HalfExtents.Z && (left ? w.Box.Centre.X < spawn.X : w.Box.Centre.X > spawn.X))
+            .MinBy(w => MathF.Abs(InnerFaceX(w.Box, left) - spawn.X))
+            .Wall;
+    }
 
     public SceneObject Finish => Course.SelfAndDescendants().Single(o => o.Tag == LevelTags.FinishPoint);
 
@@ -114,28 +124,32 @@ public sealed class LevelFixture : IDisposable
     /// <summary>Moves the car into the finish point and steps until the finish has been reached.</summary>
     public double DriveIntoFinish()
     {
-        PlaceCar(Finish.Transform.Position + new Vector3(0f, StraightCourse.SpawnHeightMetres, 0f));
+        PlaceCar(Finish.Transform.Position + new Vector3(0f, CourseScene.SpawnHeightMetres, 0f));
         Assert.True(Runtime.StepUntil(() => PlayerCarScript.com, maxFrames: 10), "the finish was not reached");
         return Now;
     }
 
     /// <summary>Puts the car against the inner face of a side wall and steps until the contact.</summary>
-    public double DriveIntoLeftWall(float alongZ = 0f)
+    public double DriveIntoWall(bool left = true)
     {
-        PlaceCar(LeftWallTouchingPosition(alongZ, gapMetres: 0f));
+        PlaceCar(BesideWall(left, gapMetres: 0f));
         Assert.True(Runtime.StepUntil(() => PlayerCarScript.fail, maxFrames: 10), "the barrier was not touched");
         return Now;
     }
 
-    /// <summary>A car position whose side is a given gap from the left wall's inner face.</summary>
-    public Vector3 LeftWallTouchingPosition(float alongZ, float gapMetres)
+    /// <summary>A car position beside the start, its side a given gap from a side wall's inner face.</summary>
+    public Vector3 BesideWall(bool left, float gapMetres)
     {
         var halfWidth = CarCatalogue.All[Manager.vehicles.ToList().IndexOf(Car)].ChassisHalfExtentsMetres.X;
-        return new Vector3(-StraightCourse.HalfWidthMetres + halfWidth + gapMetres, Car.Transform.Position.Y, alongZ);
+        var face = InnerFaceX(SideWall(left).Get<BoxCollider>()!.WorldBox, left);
+        var spawn = Manager.spawnPoints[LevelSelection.Instance!.level - 1].Transform.Position;
+        return new Vector3(left ? face + halfWidth + gapMetres : face - halfWidth - gapMetres, Car.Transform.Position.Y, spawn.Z);
     }
 
     public IReadOnlyList<SceneObject> FireworksClones() =>
         [.. Runtime.LiveObjects.Where(o => o.Name == "Fireworks" && o.Parent is null)];
+
+    private static float InnerFaceX(Obb box, bool left) => left ? box.Centre.X + box.HalfExtents.X : box.Centre.X - box.HalfExtents.X;
 
     public void Dispose()
     {

@@ -45,8 +45,8 @@ public class PlayerCarOutcomeTests
     public void Barrier_FollowsItsTimeline_AndTheBarrierFlashesWhiteAndRed()
     {
         using var t = new LevelFixture();
-        var wall = t.Barrier("WallLeft").Get<ShapeRenderer>()!;
-        var touched = t.DriveIntoLeftWall();
+        var wall = t.SideWall(left: true).Get<ShapeRenderer>()!;
+        var touched = t.DriveIntoWall(left: true);
 
         Assert.False(t.Controls.ActiveSelf);
         Assert.False(t.Dashboard.Enabled);
@@ -85,7 +85,7 @@ public class PlayerCarOutcomeTests
     public void CarStoppedShortOfAWall_HasNotFailed(float gapMetres)
     {
         using var t = new LevelFixture();
-        t.PlaceCar(t.LeftWallTouchingPosition(0f, gapMetres));
+        t.PlaceCar(t.BesideWall(left: true, gapMetres));
         t.Runtime.StepSeconds(1);
         Assert.Equal(gapMetres == 0f, PlayerCarScript.fail || t.Manager.p_fail.ActiveSelf);
         Assert.Equal(gapMetres != 0f, t.Controls.ActiveSelf);
@@ -168,11 +168,11 @@ public class PlayerCarOutcomeTests
     public void TwoBarriersWithinTwoSeconds_BothFlash_AndFailIsSentOnce()
     {
         using var t = new LevelFixture();
-        var first = t.Barrier("WallLeft").Get<ShapeRenderer>()!;
-        var second = t.Barrier("Cone").Get<ShapeRenderer>()!;
-        var touched = t.DriveIntoLeftWall();
+        var first = t.SideWall(left: true).Get<ShapeRenderer>()!;
+        var second = t.SideWall(left: false).Get<ShapeRenderer>()!;
+        var touched = t.DriveIntoWall(left: true);
         t.StepUntilGameSeconds(touched + 0.5);
-        t.PlaceCar(t.Barrier("Cone").Transform.Position + new Vector3(0f, 0.6f, 0f));
+        t.PlaceCar(t.BesideWall(left: false, gapMetres: 0f));
         Assert.True(t.Runtime.StepUntil(() => second.Color == Color.White, maxFrames: 5));
         var secondTouched = t.Now;
 
