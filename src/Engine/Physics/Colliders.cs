@@ -71,6 +71,12 @@ public sealed class Body : Behaviour
     /// <summary>Continuous collision for fast bodies, so thin walls hold at top speed.</summary>
     public bool ContinuousCollision { get; set; }
 
+    /// <summary>
+    /// Makes the physics body instead of the runtime (vehicle code that owns its chassis); the
+    /// colliders below still decide what touches it.
+    /// </summary>
+    public Func<Jitter2.World, RigidBody>? CreateRigid { get; set; }
+
     /// <summary>The physics engine's body while the object is active; vehicle code drives it directly.</summary>
     public RigidBody? Rigid { get; internal set; }
 

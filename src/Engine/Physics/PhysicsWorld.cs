@@ -108,29 +108,54 @@ public sealed class PhysicsWorld : IDisposable
             return;
         }
 
-        var rigid = World.CreateRigidBody();
+        var external = body.CreateRigid;
+        var rigid = external is null ? World.CreateRigidBody() : external(World);
         rigid.Tag = body;
         body.Rigid = rigid;
         var t = body.Transform;
-        rigid.Position = Convert.ToJVector(t.Position);
-        rigid.Orientation = Convert.ToJQuaternion(t.Rotation);
         body.Colliders.Clear();
-        foreach (var collider in body.Object.GetAllInChildren<BoxCollider>())
+        if (external is not null)
         {
-            if (!collider.IsTrigger && collider.IsActiveAndEnabled && collider.Object.GetInParent<Body>() == body)
+            // The maker placed the body and gave it its shapes and mass; the colliders only judge touches.
+            foreach (var collider in OwnColliders(body))
+            {
+                body.Colliders.Add(collider);
+                collider.Owner = body;
+            }
+
+            foreach (var shape in rigid.Shapes)
+            {
+                if (body.Colliders.Count > 0)
+                {
+                    colliderOfShape[shape] = body.Colliders[0];
+                }
+            }
+
+            t.SetPositionAndRotation(Convert.ToVector3(rigid.Position), Convert.ToQuaternion(rigid.Orientation));
+            if (body.IsKinematic)
+            {
+                body.ApplyMotionType(rigid);
+            }
+        }
+        else
+        {
+            rigid.Position = Convert.ToJVector(t.Position);
+            rigid.Orientation = Convert.ToJQuaternion(t.Rotation);
+            foreach (var collider in OwnColliders(body))
             {
                 AttachShape(body, collider);
             }
+
+            if (body.Colliders.Count == 0)
+            {
+                rigid.AddShape(new SphereShape(0.05f), MassInertiaUpdateMode.Preserve);
+            }
+
+            rigid.SetMassInertia(Math.Max(0.01f, body.MassKilograms));
+            rigid.EnableCcd = body.ContinuousCollision;
+            body.ApplyMotionType(rigid);
         }
 
-        if (body.Colliders.Count == 0)
-        {
-            rigid.AddShape(new SphereShape(0.05f), MassInertiaUpdateMode.Preserve);
-        }
-
-        rigid.SetMassInertia(Math.Max(0.01f, body.MassKilograms));
-        rigid.EnableCcd = body.ContinuousCollision;
-        body.ApplyMotionType(rigid);
         body.SyncedPoseVersion = t.PoseVersion;
         bodies.Add(body);
     }
@@ -154,7 +179,11 @@ public sealed class PhysicsWorld : IDisposable
 
         touching.RemoveWhere(p => body.Colliders.Contains(p.Item1) || body.Colliders.Contains(p.Item2));
         body.Colliders.Clear();
-        World.Remove(rigid);
+        if (body.CreateRigid is null)
+        {
+            World.Remove(rigid);
+        }
+
         body.Rigid = null;
         bodies.Remove(body);
     }
@@ -170,7 +199,12 @@ public sealed class PhysicsWorld : IDisposable
         var owner = collider.Object.GetInParent<Body>();
         if (owner is not null && owner.IsActiveAndEnabled)
         {
-            if (owner.Rigid is not null && collider.Owner != owner)
+            if (owner.Rigid is not null && collider.Owner != owner && owner.CreateRigid is not null)
+            {
+                owner.Colliders.Add(collider);
+                collider.Owner = owner;
+            }
+            else if (owner.Rigid is not null && collider.Owner != owner)
             {
                 AttachShape(owner, collider);
                 owner.Rigid.SetMassInertia(Math.Max(0.01f, owner.MassKilograms));
@@ -226,6 +260,9 @@ public sealed class PhysicsWorld : IDisposable
             collider.Owner = null;
         }
     }
+
+    private static IEnumerable<BoxCollider> OwnColliders(Body body) =>
+        body.Object.GetAllInChildren<BoxCollider>().Where(c => !c.IsTrigger && c.IsActiveAndEnabled && c.Object.GetInParent<Body>() == body);
 
     private void AttachShape(Body body, BoxCollider collider)
     {

@@ -1,3 +1,4 @@
+using Kerbside.Engine.Audio;
 using System.Text;
 using Kerbside.Game.Audio;
 

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Kerbside.Game.Audio;
+namespace Kerbside.Engine.Audio;
 
 /// <summary>Writes mono samples as a 16-bit PCM WAV file, for listening to and checking the sounds.</summary>
 public static class WavFile

@@ -1,1 +1,0 @@
-namespace Kerbside.Engine.Desktop;

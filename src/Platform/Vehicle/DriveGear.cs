@@ -1,0 +1,7 @@
+namespace Kerbside.Platform.Vehicle;
+
+public enum DriveGear
+{
+    Forward,
+    Reverse,
+}
