@@ -3,6 +3,7 @@ using Kerbside.Engine.Desktop.Backend;
 using Kerbside.Engine.Desktop.Rendering;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Logging;
+using Kerbside.Game.Effects;
 using Kerbside.Game.Scenes;
 using Kerbside.Services;
 
@@ -107,6 +108,7 @@ public static class GameHost
     {
         var runtime = new Runtime(new RuntimeOptions { DataDirectory = paths.DataDirectory, Backend = backend });
         SceneCatalogue.RegisterAll(runtime);
+        EffectTemplates.Register(runtime);
         return runtime;
     }
 

@@ -12,11 +12,14 @@ public static class SceneCatalogue
     /// <summary>Development scenes, opened by their flags.</summary>
     public const int Demo = 10;
 
+    public const int EffectsDemo = 11;
+
     public static void RegisterAll(Runtime runtime)
     {
         runtime.Scenes.Register(Loading, "loading", scene => scene.Add("Loading Screen"));
         runtime.Scenes.Register(Menu, "menu", scene => scene.Add("Menu"));
         runtime.Scenes.Register(Level, "level", scene => scene.Add("Level"));
         runtime.Scenes.Register(Demo, "demo", DemoScene.Build);
+        runtime.Scenes.Register(EffectsDemo, "effects demo", EffectsDemoScene.Build);
     }
 }
