@@ -1,6 +1,7 @@
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Logging;
+using Kerbside.Game.Level;
 using Kerbside.Game.Scenes;
 
 namespace Kerbside.Game.Hosting;
@@ -24,7 +25,15 @@ public static class GameHost
             var backend = new HeadlessBackend();
             using var runtime = new Runtime(new RuntimeOptions { DataDirectory = paths.DataDirectory, Backend = backend });
             SceneCatalogue.RegisterAll(runtime);
-            runtime.LoadSceneNow(options.Scene ?? SceneCatalogue.Loading);
+            if (options.Level is { } level)
+            {
+                LevelLaunch.Open(runtime, level, options.Car);
+            }
+            else
+            {
+                runtime.LoadSceneNow(options.Scene ?? SceneCatalogue.Loading);
+            }
+
             var limit = new RunLimit(options.Frames, options.Seconds);
             return HeadlessPlayer.Run(runtime, limit);
         }

@@ -13,6 +13,6 @@ public static class SceneCatalogue
     {
         runtime.Scenes.Register(Loading, "loading", scene => scene.Add("Loading Screen"));
         runtime.Scenes.Register(Menu, "menu", scene => scene.Add("Menu"));
-        runtime.Scenes.Register(Level, "level", scene => scene.Add("Level"));
+        runtime.Scenes.Register(Level, "level", LevelSceneBuilder.Build);
     }
 }
