@@ -90,7 +90,13 @@ public abstract class TouchOrbitCamera : Behaviour
         FreezeBodyRotation();
         if (LooksUpTargetAtStart)
         {
-            TakeTarget(LookUpTarget());
+            // Without a target to find, start-up places nothing; the frame step keeps looking.
+            if (LookUpTarget() is not { } found)
+            {
+                return;
+            }
+
+            TakeTarget(found);
         }
 
         if (target.IsAlive())
