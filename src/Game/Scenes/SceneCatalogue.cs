@@ -1,4 +1,5 @@
 using Kerbside.Engine.Core;
+using Kerbside.Game.Effects;
 
 namespace Kerbside.Game.Scenes;
 
@@ -11,8 +12,9 @@ public static class SceneCatalogue
 
     public static void RegisterAll(Runtime runtime)
     {
-        runtime.Scenes.Register(Loading, "loading", scene => scene.Add("Loading Screen"));
-        runtime.Scenes.Register(Menu, "menu", scene => scene.Add("Menu"));
+        EffectTemplates.Register(runtime);
+        runtime.Scenes.Register(Loading, "loading", LoadingScene.Build);
+        runtime.Scenes.Register(Menu, "menu", MenuScene.Build);
         runtime.Scenes.Register(Level, "level", LevelSceneBuilder.Build);
     }
 }
