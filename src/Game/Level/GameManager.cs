@@ -269,15 +269,7 @@ public class GameManager : Behaviour
         callOnce = true;
     }
 
-    private void HideControls()
-    {
-        p_Controller.Root.Get<Dashboard>()!.Enabled = false;
-        p_Controller.SetActive(false);
-    }
+    private void HideControls() => DrivingControls.Hide(p_Controller);
 
-    private void ShowControls()
-    {
-        p_Controller.Root.Get<Dashboard>()!.Enabled = true;
-        p_Controller.SetActive(true);
-    }
+    private void ShowControls() => DrivingControls.Show(p_Controller);
 }

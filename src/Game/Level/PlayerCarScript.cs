@@ -106,12 +106,7 @@ public class PlayerCarScript : Behaviour
         CallLater(nameof(failPanelTrue), FailPanelDelaySeconds);
     }
 
-    private void TakeControlsAway()
-    {
-        var controls = GameManager.Instance!.p_Controller;
-        controls.Root.Get<Dashboard>()!.Enabled = false;
-        controls.SetActive(false);
-    }
+    private static void TakeControlsAway() => DrivingControls.Hide(GameManager.Instance!.p_Controller);
 
     private void FreezeCar() => Object.GetInParent<Body>()!.IsKinematic = true;
 
