@@ -57,9 +57,11 @@ internal static class MenuScenePanels
             UiKit.ActionButton(panel, side[i].Name, string.Empty, side[i].Label, side[i].Tone, side[i].Click, UiKit.TopRight, new Vector2(-160f, -150f - (i * 86f)), SideButton);
         }
 
-        var notice = UiKit.Chip(panel, "ShareNotice", string.Empty, UiKit.BottomCentre, new Vector2(0f, 40f), new Vector2(900f, 52f));
+        var notice = UiKit.Element(panel, "ShareNotice", UiKit.BottomCentre, new Vector2(0f, 40f), new Vector2(900f, 56f));
+        notice.Add(new Image { Color = UiPalette.Chip, CornerRadius = 28f, RaycastTarget = false });
+        var noticeText = notice.Add(new Text { FontSize = 26f, Bold = true, Color = UiPalette.TextMain, Shadow = true });
         notice.SetActive(false);
-        return new MainMenuParts(panel, coinText, notice.GetInChildren<Text>(includeInactive: true)!);
+        return new MainMenuParts(panel, coinText, noticeText);
     }
 
     public static GarageParts Garage(SceneObject canvas, Func<CarSelectionScript> garage, Action openStore)
