@@ -1,4 +1,6 @@
 using Kerbside.Engine.Core;
+using Kerbside.Engine.Desktop.Backend;
+using Kerbside.Engine.Desktop.Rendering;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Logging;
 using Kerbside.Game.Level;
@@ -22,20 +24,7 @@ public static class GameHost
 
         try
         {
-            var backend = new HeadlessBackend();
-            using var runtime = new Runtime(new RuntimeOptions { DataDirectory = paths.DataDirectory, Backend = backend });
-            SceneCatalogue.RegisterAll(runtime);
-            if (options.Level is { } level)
-            {
-                LevelLaunch.Open(runtime, level, options.Car);
-            }
-            else
-            {
-                runtime.LoadSceneNow(options.Scene ?? SceneCatalogue.Loading);
-            }
-
-            var limit = new RunLimit(options.Frames, options.Seconds);
-            return HeadlessPlayer.Run(runtime, limit);
+            return options.Headless ? RunHeadless(options, paths) : RunInWindow(options, paths);
         }
         finally
         {
@@ -46,5 +35,54 @@ public static class GameHost
 
             Log.RemoveSink(fileLog);
         }
+    }
+
+    private static int RunHeadless(GameOptions options, GamePaths paths)
+    {
+        using var runtime = CreateRuntime(paths, new HeadlessBackend());
+        OpenFirstScene(runtime, options);
+        return HeadlessPlayer.Run(runtime, new RunLimit(options.Frames, options.Seconds));
+    }
+
+    private static int RunInWindow(GameOptions options, GamePaths paths)
+    {
+        DesktopBackend backend;
+        try
+        {
+            backend = DesktopBackend.Open(new WindowOptions { FullScreen = options.FullScreen ?? false });
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Error($"{e.Message} Start the game with --headless to run it without a window.");
+            return 2;
+        }
+
+        using (backend)
+        {
+            using var runtime = CreateRuntime(paths, backend);
+            OpenFirstScene(runtime, options);
+            var limit = new RunLimit(options.Frames, options.Seconds);
+            var code = DesktopPlayer.Run(runtime, backend, limit, options.ScreenshotPath, options.ScreenshotAtSeconds ?? 0);
+            return options.ScreenshotPath is not null && !backend.LastScreenshotSaved ? 1 : code;
+        }
+    }
+
+    private static Runtime CreateRuntime(GamePaths paths, IBackend backend)
+    {
+        var runtime = new Runtime(new RuntimeOptions { DataDirectory = paths.DataDirectory, Backend = backend });
+        SceneCatalogue.RegisterAll(runtime);
+        return runtime;
+    }
+
+    private static void OpenFirstScene(Runtime runtime, GameOptions options)
+    {
+        if (options.Level is { } level && !options.Demo)
+        {
+            LevelLaunch.Open(runtime, level, options.Car);
+            return;
+        }
+
+        var first = options.Demo ? SceneCatalogue.Demo : options.Scene ?? SceneCatalogue.Loading;
+        runtime.LoadSceneNow(first);
     }
 }

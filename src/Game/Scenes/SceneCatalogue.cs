@@ -10,11 +10,15 @@ public static class SceneCatalogue
     public const int Menu = 1;
     public const int Level = 2;
 
+    /// <summary>Development scenes, opened by their flags.</summary>
+    public const int Demo = 10;
+
     public static void RegisterAll(Runtime runtime)
     {
         EffectTemplates.Register(runtime);
         runtime.Scenes.Register(Loading, "loading", LoadingScene.Build);
         runtime.Scenes.Register(Menu, "menu", MenuScene.Build);
         runtime.Scenes.Register(Level, "level", LevelSceneBuilder.Build);
+        runtime.Scenes.Register(Demo, "demo", DemoScene.Build);
     }
 }
