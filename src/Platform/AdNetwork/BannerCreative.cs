@@ -79,10 +79,16 @@ internal static class BannerCreative
         var right = (3 * pad) + buttonWidth;
         var copy = frame.AddChild("Copy");
         copy.Add(new UiRect()).Place(Vector2.Zero, Vector2.One, new Vector2(0f, 0.5f), new Vector2(left, 0f), new Vector2(-(left + right), -pad));
-        Region(copy, "Name", new Vector2(0f, 0.5f), Vector2.One).Write(product.Name, height * 0.3f, Color.White, TextAlignment.Left, bold: true);
-        Region(copy, "Line", Vector2.Zero, new Vector2(1f, 0.5f)).Write(product.Tagline, height * 0.2f, Color.White.WithAlpha(0.86f), TextAlignment.Left);
 
-        Badge(frame, isTest, "Ad", height * 0.26f, TopLeft, Vector2.Zero);
+        // The mark leads the name's line, where it covers nothing.
+        var badgeHeight = height * 0.24f;
+        var badgeWidth = BadgeWidthUnits(BadgeText(isTest, "Ad"), badgeHeight);
+        var nameLine = Region(copy, "Name Line", new Vector2(0f, 0.5f), Vector2.One);
+        Badge(nameLine, isTest, "Ad", badgeHeight, new Vector2(0f, 0.5f), Vector2.Zero);
+        var name = nameLine.AddChild("Name");
+        name.Add(new UiRect()).Place(Vector2.Zero, Vector2.One, new Vector2(0f, 0.5f), new Vector2(badgeWidth + pad, 0f), new Vector2(-(badgeWidth + pad), 0f));
+        name.Write(product.Name, height * 0.3f, Color.White, TextAlignment.Left, bold: true);
+        Region(copy, "Line", Vector2.Zero, new Vector2(1f, 0.5f)).Write(product.Tagline, height * 0.2f, Color.White.WithAlpha(0.86f), TextAlignment.Left);
     }
 
     private static void Card(SceneObject frame, AdProduct product, float height, bool isTest)

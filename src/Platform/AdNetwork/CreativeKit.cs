@@ -79,17 +79,19 @@ internal static class CreativeKit
     public static Action CallToActionPressed(AdProduct product) =>
         () => Log.Info($"ad network: \"{product.CallToAction}\" pressed on the {product.Name} ad (simulated advertiser; nothing opens)");
 
-    /// <summary>The mark every ad carries; test identifiers say so.</summary>
+    /// <summary>The mark every ad carries ("Ad", "Video ad"); test identifiers say so ("Test ad").</summary>
     public static SceneObject Badge(SceneObject parent, bool isTest, string kind, float heightUnits, Vector2 corner, Vector2 offset)
     {
-        var text = isTest ? $"Test {kind}" : kind;
-        var fontSize = heightUnits * 0.7f;
-        var width = (text.Length * fontSize * 0.6f) + heightUnits;
-        var badge = Element(parent, "Ad Badge", corner, corner, offset, new Vector2(width, heightUnits));
+        var text = BadgeText(isTest, kind);
+        var badge = Element(parent, "Ad Badge", corner, corner, offset, new Vector2(BadgeWidthUnits(text, heightUnits), heightUnits));
         badge.Paint(BadgeFill, cornerRadius: heightUnits * 0.25f);
-        Region(badge, "Label", Vector2.Zero, Vector2.One).Write(text, fontSize, BadgeInk, bold: true);
+        Region(badge, "Label", Vector2.Zero, Vector2.One).Write(text, heightUnits * 0.7f, BadgeInk, bold: true);
         return badge;
     }
+
+    public static string BadgeText(bool isTest, string kind) => isTest ? $"Test {kind.ToLowerInvariant()}" : kind;
+
+    public static float BadgeWidthUnits(string text, float heightUnits) => (text.Length * heightUnits * 0.42f) + heightUnits;
 
     /// <summary>The advertiser's round emblem with its letter.</summary>
     public static SceneObject Emblem(SceneObject parent, AdProduct product, float diameterUnits)

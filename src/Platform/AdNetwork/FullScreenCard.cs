@@ -28,7 +28,8 @@ internal static class FullScreenCard
         var copy = Region(card, "Copy", new Vector2(0.46f, 0f), Vector2.One, 40f, 40f);
         Line(copy, "Sponsored", "Sponsored", 0f, 28f, 20f, Muted, bold: false);
         Line(copy, "Name", product.Name, -44f, 64f, 46f, product.Ink, bold: true);
-        Line(copy, "Line", product.Tagline, -116f, 96f, 28f, Muted, bold: false).Wrap = true;
+        Line(copy, "Line", product.Tagline, -116f, 80f, 28f, Muted, bold: false).Wrap = true;
+        Line(copy, "Details", product.Details, -212f, 60f, 21f, product.Primary, bold: true).Wrap = true;
         var button = Element(copy, AdCreatives.CallToActionName, BottomLeft, BottomLeft, new Vector2(0f, 8f), new Vector2(300f, 72f));
         PillButton(button, product.CallToAction, 28f, product.Primary, Color.White, CallToActionPressed(product));
 

@@ -12,6 +12,9 @@ namespace Kerbside.Platform.AdNetwork;
 /// </summary>
 public sealed class SimulatedVideoAdNetwork
 {
+    /// <summary>Videos start with a different advertiser from the ad network's first creatives.</summary>
+    private const int FirstAdvertiser = 3;
+
     private static readonly Lock sharedLock = new();
     private static SimulatedVideoAdNetwork? shared;
 
@@ -81,7 +84,7 @@ public sealed class SimulatedVideoAdNetwork
 
         IsReady = false;
         IsShowing = true;
-        VideoAdView.Open(stage, AdProducts.At(videosShown++), IsTestMode, OnVideoEnded);
+        VideoAdView.Open(stage, AdProducts.At(FirstAdvertiser + videosShown++), IsTestMode, OnVideoEnded);
     }
 
     private void OnVideoEnded()

@@ -31,8 +31,8 @@ internal sealed class VideoAdView : FullScreenAdView
 
         var screen = Element(root, "Picture", Middle, Middle, Vector2.Zero, ScreenSizeUnits);
         screen.Paint(product.Primary, cornerRadius: 6f, gradientBottom: product.Deep);
-        var sunObject = Element(screen, "Sun", Middle, Middle, new Vector2(-DriftUnits, 120f), new Vector2(180f, 180f));
-        sunObject.Paint(product.Accent.WithAlpha(0.9f), cornerRadius: 90f);
+        var sunObject = Element(screen, "Sun", Middle, Middle, new Vector2(-DriftUnits, 200f), new Vector2(140f, 140f));
+        sunObject.Paint(product.Accent.WithAlpha(0.9f), cornerRadius: 70f);
         view.sun = sunObject.Get<UiRect>()!;
         Region(screen, "Ground", Vector2.Zero, new Vector2(1f, 0.3f)).Paint(product.Deep.WithAlpha(0.7f), gradientBottom: product.Deep);
         var name = Region(screen, "Name", new Vector2(0f, 0.45f), new Vector2(1f, 0.62f)).Write(product.Name, 64f, Color.White, bold: true);

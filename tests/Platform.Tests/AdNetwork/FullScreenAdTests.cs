@@ -168,7 +168,7 @@ public class FullScreenAdTests
 
         test.Show();
         rig.Runtime.StepFrames(1);
-        Assert.Equal("Test Ad", BadgeText(rig.Runtime));
+        Assert.Equal("Test ad", BadgeText(rig.Runtime));
         rig.StepUntilShown(AdCreatives.CloseButtonName);
         rig.ClickOn(AdCreatives.CloseButtonName);
         rig.Runtime.StepFrames(1);
