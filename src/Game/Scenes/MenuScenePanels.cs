@@ -32,16 +32,16 @@ internal static class MenuScenePanels
     public static MainMenuParts MainMenu(SceneObject canvas, Action<string> send, Action share)
     {
         var panel = UiKit.Filling(canvas, "MainMenuPanel");
-        var title = UiKit.Label(panel, "Title", "KERBSIDE", 92f, UiPalette.TextMain, UiKit.TopLeft, new Vector2(330f, -96f), new Vector2(600f, 110f), bold: true);
+        var title = UiKit.Label(panel, "Title", "KERBSIDE", 92f, UiPalette.TextMain, UiKit.TopLeft, new Vector2(70f, -60f), new Vector2(600f, 110f), bold: true);
         title.Get<Text>()!.Alignment = TextAlignment.Left;
-        var subtitle = UiKit.Label(panel, "Subtitle", "PARKING", 56f, UiPalette.Gold, UiKit.TopLeft, new Vector2(330f, -176f), new Vector2(600f, 70f), bold: true);
+        var subtitle = UiKit.Label(panel, "Subtitle", "PARKING", 56f, UiPalette.Gold, UiKit.TopLeft, new Vector2(74f, -166f), new Vector2(600f, 70f), bold: true);
         subtitle.Get<Text>()!.Alignment = TextAlignment.Left;
-        var tagline = UiKit.Label(panel, "Tagline", "Park it. Not a scratch.", 28f, UiPalette.TextMain, UiKit.TopLeft, new Vector2(330f, -228f), new Vector2(600f, 40f));
+        var tagline = UiKit.Label(panel, "Tagline", "Park it. Not a scratch.", 28f, UiPalette.TextMain, UiKit.TopLeft, new Vector2(76f, -232f), new Vector2(600f, 40f));
         tagline.Get<Text>()!.Alignment = TextAlignment.Left;
         tagline.Get<Text>()!.Shadow = true;
 
         var coinText = CoinChip(panel, "Coins", new Vector2(-150f, -56f));
-        UiKit.ActionButton(panel, "Play", "»", "PLAY", ButtonTone.Go, () => send(MainMenuCommands.Play), UiKit.BottomLeft, new Vector2(230f, 130f), new Vector2(340f, 116f));
+        UiKit.ActionButton(panel, "Play", "»", "PLAY", ButtonTone.Go, () => send(MainMenuCommands.Play), UiKit.BottomLeft, new Vector2(70f, 70f), new Vector2(340f, 116f));
 
         var side = new (string Name, string Label, ButtonTone Tone, Action Click)[]
         {
@@ -72,19 +72,18 @@ internal static class MenuScenePanels
         var coinText = CoinChip(panel, "Coins", new Vector2(-200f, -56f));
         UiKit.ActionButton(panel, "GetCoins", "+", "", ButtonTone.Reward, openStore, UiKit.TopRight, new Vector2(-56f, -56f), new Vector2(72f, 72f));
 
-        UiKit.ActionButton(panel, "Previous", "‹", "", ButtonTone.Neutral, () => garage().PrevCar(), new Vector2(0f, 0.5f), new Vector2(80f, 40f), new Vector2(96f, 120f));
-        UiKit.ActionButton(panel, "Next", "›", "", ButtonTone.Neutral, () => garage().NextCar(), new Vector2(1f, 0.5f), new Vector2(-80f, 40f), new Vector2(96f, 120f));
+        UiKit.ActionButton(panel, "Previous", "<", "", ButtonTone.Neutral, () => garage().PrevCar(), new Vector2(0f, 0.5f), new Vector2(80f, 40f), new Vector2(96f, 120f));
+        UiKit.ActionButton(panel, "Next", ">", "", ButtonTone.Neutral, () => garage().NextCar(), new Vector2(1f, 0.5f), new Vector2(-80f, 40f), new Vector2(96f, 120f));
 
         var plate = UiKit.Element(panel, "Name Plate", UiKit.BottomCentre, new Vector2(0f, 150f), new Vector2(520f, 84f));
         plate.Add(new Image { Color = UiPalette.Chip, CornerRadius = 24f, RaycastTarget = false });
         var carName = UiKit.Filling(plate, "CarName").Add(new Text { FontSize = 50f, Bold = true, Color = UiPalette.TextMain, Shadow = true });
 
-        var price = UiKit.Element(panel, "Price", UiKit.BottomCentre, new Vector2(-150f, 62f), new Vector2(240f, 72f));
+        // The price chip is the price text's own object, so hiding the price hides the chip and its coin.
+        var price = UiKit.Element(panel, "carPrice", UiKit.BottomCentre, new Vector2(-150f, 62f), new Vector2(260f, 72f));
         price.Add(new Image { Color = UiPalette.Chip, CornerRadius = 36f, RaycastTarget = false });
-        CoinMark(price, new Vector2(36f, 0f));
-        var priceLabel = price.AddChild("carPrice");
-        priceLabel.Add(new UiRect()).Place(Vector2.Zero, Vector2.One, UiKit.Centre, new Vector2(28f, 0f), new Vector2(-72f, 0f));
-        var carPrice = priceLabel.Add(new Text { FontSize = 36f, Bold = true, Color = UiPalette.Gold, Shadow = true });
+        var carPrice = price.Add(new Text { FontSize = 36f, Bold = true, Color = UiPalette.Gold, Shadow = true });
+        CoinMark(price, new Vector2(30f, 0f));
 
         var buy = UiKit.ActionButton(panel, "BuyButton", "¤", "Buy", ButtonTone.Reward, () => garage().BuyCar(), UiKit.BottomCentre, new Vector2(120f, 62f), new Vector2(240f, 80f));
         var play = UiKit.ActionButton(panel, "PlayButton", "»", "Drive this car", ButtonTone.Go, () => garage().SelectCar(), UiKit.BottomCentre, new Vector2(0f, 62f), new Vector2(380f, 84f));

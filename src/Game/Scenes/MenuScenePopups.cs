@@ -21,9 +21,9 @@ internal static class MenuScenePopups
 
     public static SettingParts Setting(SceneObject canvas, Action<string> send)
     {
-        var (panel, card) = Popup(canvas, "SettingPanel", new Vector2(720f, 500f), "SETTINGS", UiPalette.TextMain);
+        var (panel, card) = Popup(canvas, "SettingPanel", new Vector2(720f, 520f), "SETTINGS", UiPalette.TextMain);
         UiKit.ActionButton(card, "Close", "×", string.Empty, ButtonTone.Neutral, () => send(MainMenuCommands.NoSetting), UiKit.TopRight, new Vector2(-52f, -50f), new Vector2(64f, 64f));
-        UiKit.Label(card, "Controls", "Touch controls", 26f, UiPalette.TextMuted, UiKit.Centre, new Vector2(0f, 130f), new Vector2(600f, 36f));
+        UiKit.Label(card, "Controls", "Touch controls", 26f, UiPalette.TextMuted, UiKit.Centre, new Vector2(0f, 128f), new Vector2(600f, 36f));
         var schemes = new (string Name, string Label, string Command)[]
         {
             ("SchemeButtons", "Buttons", MainMenuCommands.ButtonSettings),
@@ -33,18 +33,18 @@ internal static class MenuScenePopups
         for (var i = 0; i < schemes.Length; i++)
         {
             var command = schemes[i].Command;
-            UiKit.ActionButton(card, schemes[i].Name, string.Empty, schemes[i].Label, ButtonTone.Info, () => send(command), UiKit.Centre, new Vector2((i - 1) * 212f, 70f), new Vector2(196f, 80f));
+            UiKit.ActionButton(card, schemes[i].Name, string.Empty, schemes[i].Label, ButtonTone.Info, () => send(command), UiKit.Centre, new Vector2((i - 1) * 212f, 60f), new Vector2(196f, 80f));
         }
 
-        UiKit.Label(card, "Sound", "Sound", 26f, UiPalette.TextMuted, UiKit.Centre, new Vector2(0f, -20f), new Vector2(600f, 36f));
-        var soundOn = UiKit.ActionButton(card, "b_soundOn", "•", "Sound on", ButtonTone.Go, () => send(MainMenuCommands.SoundOnSettings), UiKit.Centre, new Vector2(0f, -90f), new Vector2(320f, 80f));
-        var soundOff = UiKit.ActionButton(card, "b_soundOff", "×", "Sound off", ButtonTone.Neutral, () => send(MainMenuCommands.SoundOffSettings), UiKit.Centre, new Vector2(0f, -90f), new Vector2(320f, 80f));
+        UiKit.Label(card, "Sound", "Sound", 26f, UiPalette.TextMuted, UiKit.Centre, new Vector2(0f, -25f), new Vector2(600f, 36f));
+        var soundOn = UiKit.ActionButton(card, "b_soundOn", "•", "Sound on", ButtonTone.Go, () => send(MainMenuCommands.SoundOnSettings), UiKit.Centre, new Vector2(0f, -95f), new Vector2(320f, 80f));
+        var soundOff = UiKit.ActionButton(card, "b_soundOff", "×", "Sound off", ButtonTone.Neutral, () => send(MainMenuCommands.SoundOffSettings), UiKit.Centre, new Vector2(0f, -95f), new Vector2(320f, 80f));
         UiKit.Label(card, "Hint", "Press to switch", 22f, UiPalette.TextMuted, UiKit.Centre, new Vector2(0f, -160f), new Vector2(600f, 30f));
         return new SettingParts(panel, soundOn, soundOff);
     }
 
     public static SceneObject Rate(SceneObject canvas, Action<string> send) =>
-        Question(canvas, "RatePanel", "ENJOYING IT?", "A few stars in the store help a small studio a lot.",
+        Question(canvas, "RatePanel", "ENJOYING IT?", "A few stars in the store help a small studio.",
             ("Rate now", ButtonTone.Reward, MainMenuCommands.YesRate), ("Later", ButtonTone.Neutral, MainMenuCommands.NoRate), send);
 
     public static SceneObject MoreGames(SceneObject canvas, Action<string> send) =>
@@ -69,7 +69,7 @@ internal static class MenuScenePopups
     {
         var (panel, card) = Popup(canvas, "StorePanel", new Vector2(680f, 460f), "GET COINS", UiPalette.Gold);
         UiKit.ActionButton(card, "Close", "×", string.Empty, ButtonTone.Neutral, () => inApp(0), UiKit.TopRight, new Vector2(-52f, -50f), new Vector2(64f, 64f));
-        Body(card, "Short of coins? Watch an ad and they are yours.", new Vector2(0f, 80f));
+        Body(card, "Watch an ad to earn coins.", new Vector2(0f, 80f));
         UiKit.ActionButton(card, "Interstitial", "+" + MenuManagerScript.CoinsForInterstitial, "Watch an ad", ButtonTone.Reward, () => inApp(1), UiKit.Centre, new Vector2(0f, -20f), new Vector2(440f, 84f));
         UiKit.ActionButton(card, "Video", "+" + MenuManagerScript.CoinsForVideo, "Watch a video", ButtonTone.Reward, () => inApp(2), UiKit.Centre, new Vector2(0f, -120f), new Vector2(440f, 84f));
         return panel;

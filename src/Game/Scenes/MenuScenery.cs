@@ -15,9 +15,11 @@ internal static class MenuScenery
 
     private const float TurntableDiameterMetres = 6.6f;
     private const float TurntableHeightMetres = 0.24f;
-    private const float GarageCameraPitchDegrees = 14f;
+    private const float GarageCameraPitchDegrees = 16f;
     private const float GarageCameraYawDegrees = 148f;
-    private const float GarageCameraDistanceMetres = 8f;
+    /// <summary>The camera aims below the car's middle, so the car sits above the garage's bottom controls.</summary>
+    private const float FocusHeightMetres = 0.1f;
+    private const float GarageCameraDistanceMetres = 9.5f;
 
     private static readonly Color Grass = Color.FromBytes(104, 168, 84);
     private static readonly Color Asphalt = Color.FromBytes(64, 68, 74);
@@ -153,7 +155,7 @@ internal static class MenuScenery
             models[i].SetActive(false);
         }
 
-        var focus = screen.AddChild("Showcase Focus", new Vector3(0f, 0.9f, 0f));
+        var focus = screen.AddChild("Showcase Focus", new Vector3(0f, FocusHeightMetres, 0f));
         return (screen, models, focus.Transform);
     }
 
@@ -162,7 +164,7 @@ internal static class MenuScenery
     {
         var camera = new SceneObject("GarageCam");
         camera.Transform.LocalRotation = Rotations.FromEuler(GarageCameraPitchDegrees, GarageCameraYawDegrees, 0f);
-        camera.Transform.LocalPosition = GarageOrigin + new Vector3(0f, 0.9f, 0f) - (Vector3.Transform(Vector3.UnitZ, camera.Transform.LocalRotation) * GarageCameraDistanceMetres);
+        camera.Transform.LocalPosition = GarageOrigin + new Vector3(0f, FocusHeightMetres, 0f) - (Vector3.Transform(Vector3.UnitZ, camera.Transform.LocalRotation) * GarageCameraDistanceMetres);
         camera.Add(new SceneCamera { FieldOfViewDegrees = 44f, Depth = 1 });
         camera.Add(new SmoothCameraOrbit
         {
