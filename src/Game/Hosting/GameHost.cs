@@ -5,6 +5,7 @@ using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Logging;
 using Kerbside.Game.Level;
 using Kerbside.Game.Scenes;
+using Kerbside.Services;
 
 namespace Kerbside.Game.Hosting;
 
@@ -24,7 +25,10 @@ public static class GameHost
 
         try
         {
-            return options.Headless ? RunHeadless(options, paths) : RunInWindow(options, paths);
+            var settings = GameSettings.Load(paths.SettingsFile);
+            GameConfiguration.Current = settings.Apply(new GameConfiguration());
+            using var services = StartLocalServices(options.LocalServices ?? settings.localServices ?? true);
+            return options.Headless ? RunHeadless(options, paths) : RunInWindow(options, paths, settings);
         }
         finally
         {
@@ -44,12 +48,18 @@ public static class GameHost
         return HeadlessPlayer.Run(runtime, new RunLimit(options.Frames, options.Seconds));
     }
 
-    private static int RunInWindow(GameOptions options, GamePaths paths)
+    private static int RunInWindow(GameOptions options, GamePaths paths, GameSettings settings)
     {
         DesktopBackend backend;
         try
         {
-            backend = DesktopBackend.Open(new WindowOptions { FullScreen = options.FullScreen ?? false });
+            var window = new WindowOptions
+            {
+                Width = Math.Clamp(settings.windowWidth ?? 1280, 640, 7680),
+                Height = Math.Clamp(settings.windowHeight ?? 720, 360, 4320),
+                FullScreen = options.FullScreen ?? settings.fullScreen ?? false,
+            };
+            backend = DesktopBackend.Open(window, settings.shadows ?? true);
         }
         catch (InvalidOperationException e)
         {
@@ -64,6 +74,33 @@ public static class GameHost
             var limit = new RunLimit(options.Frames, options.Seconds);
             var code = DesktopPlayer.Run(runtime, backend, limit, options.ScreenshotPath, options.ScreenshotAtSeconds ?? 0);
             return options.ScreenshotPath is not null && !backend.LastScreenshotSaved ? 1 : code;
+        }
+    }
+
+    /// <summary>Starts the built-in services on a free loopback port and points the configuration at them.</summary>
+    private static LocalServicesRun? StartLocalServices(bool wanted)
+    {
+        if (!wanted)
+        {
+            return null;
+        }
+
+        try
+        {
+            var host = LocalServices.StartAsync(new LocalServicesOptions { Log = line => Log.Info(line) }).GetAwaiter().GetResult();
+            var address = host.BaseAddress.AbsoluteUri;
+            GameConfiguration.Current = GameConfiguration.Current with
+            {
+                HouseAdBaseAddress = address.TrimEnd('/'),
+                VersionBaseAddress = address,
+            };
+            Log.Info($"local house-ad and version services at {address}");
+            return new LocalServicesRun(host);
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or System.Net.Sockets.SocketException)
+        {
+            Log.Error($"local services could not start, the configured addresses are used: {e.Message}");
+            return null;
         }
     }
 
@@ -85,4 +122,10 @@ public static class GameHost
         var first = options.Demo ? SceneCatalogue.Demo : options.Scene ?? SceneCatalogue.Loading;
         runtime.LoadSceneNow(first);
     }
+}
+
+/// <summary>Stops the local services when the run ends.</summary>
+internal sealed class LocalServicesRun(LocalServicesHost host) : IDisposable
+{
+    public void Dispose() => host.DisposeAsync().AsTask().GetAwaiter().GetResult();
 }

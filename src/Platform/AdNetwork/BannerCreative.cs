@@ -101,7 +101,7 @@ internal static class BannerCreative
         var picture = Region(frame, "Picture", new Vector2(0f, 0.44f), Vector2.One);
         picture.Paint(product.Primary, cornerRadius: height * 0.035f, gradientBottom: product.Deep);
         var halo = Element(picture, "Halo", Middle, Middle, Vector2.Zero, new Vector2(height * 0.42f, height * 0.42f));
-        halo.Paint(product.Accent.WithAlpha(0.22f), cornerRadius: height * 0.21f);
+        halo.Paint(Color.White.WithAlpha(0.16f), cornerRadius: height * 0.21f);
         Emblem(picture, product, height * 0.28f);
 
         Region(frame, "Name", new Vector2(0f, 0.3f), new Vector2(1f, 0.43f), pad)

@@ -22,12 +22,12 @@ internal static class FullScreenCard
 
         var picture = Region(card, "Picture", Vector2.Zero, new Vector2(0.46f, 1f));
         picture.Paint(product.Primary, cornerRadius: CornerUnits, gradientBottom: product.Deep);
-        Element(picture, "Halo", Middle, Middle, Vector2.Zero, new Vector2(320f, 320f)).Paint(product.Accent.WithAlpha(0.18f), cornerRadius: 160f);
+        Element(picture, "Halo", Middle, Middle, Vector2.Zero, new Vector2(320f, 320f)).Paint(Color.White.WithAlpha(0.14f), cornerRadius: 160f);
         Emblem(picture, product, 220f);
 
         var copy = Region(card, "Copy", new Vector2(0.46f, 0f), Vector2.One, 40f, 40f);
         Line(copy, "Sponsored", "Sponsored", 0f, 28f, 20f, Muted, bold: false);
-        Line(copy, "Name", product.Name, -44f, 64f, 46f, product.Ink, bold: true);
+        Line(copy, "Name", product.Name, -44f, 64f, 40f, product.Ink, bold: true);
         Line(copy, "Line", product.Tagline, -116f, 80f, 28f, Muted, bold: false).Wrap = true;
         Line(copy, "Details", product.Details, -212f, 60f, 21f, product.Primary, bold: true).Wrap = true;
         var button = Element(copy, AdCreatives.CallToActionName, BottomLeft, BottomLeft, new Vector2(0f, 8f), new Vector2(300f, 72f));
