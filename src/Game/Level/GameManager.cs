@@ -1,8 +1,10 @@
 using System.Collections;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Timing;
+using Kerbside.Game.Ads;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Scenes;
+using Kerbside.Platform.AdNetwork;
 using Kerbside.Platform.Vehicle;
 
 namespace Kerbside.Game.Level;
@@ -70,12 +72,14 @@ public class GameManager : Behaviour
                 ResumeGame();
                 break;
             case LevelCommands.Setting:
+                AdsManager.Instance.HideBanner();
                 HideControls();
                 p_Settings.SetActive(true);
                 break;
             case LevelCommands.NoSetting:
                 ShowControls();
                 p_Settings.SetActive(false);
+                AdsManager.Instance.ShowBanner();
                 break;
             case LevelCommands.ButtonSettings:
                 ChooseControlScheme(ControlScheme.Buttons);
@@ -105,6 +109,7 @@ public class GameManager : Behaviour
                 ShowOutcome(p_fail, failbtnAd);
                 break;
             case LevelCommands.DoubleCoins:
+                DoubleCoins();
                 break;
             case LevelCommands.Next:
                 NextLevel();
@@ -155,6 +160,7 @@ public class GameManager : Behaviour
         car.SetActive(true);
         car.Transform.Position = spawnPoints[n - 1].Transform.Position;
         car.Transform.Rotation = spawnPoints[n - 1].Transform.Rotation;
+        AdsManager.Instance.ShowBanner();
     }
 
     private void getMusic() => music = FindWithTag(LevelTags.Music);
@@ -177,6 +183,12 @@ public class GameManager : Behaviour
             return;
         }
 
+        var videos = SimulatedVideoAdNetwork.Shared;
+        if (videos.IsReady)
+        {
+            videos.Show();
+        }
+
         pauseadbool = false;
     }
 
@@ -184,9 +196,11 @@ public class GameManager : Behaviour
     {
         HideControls();
         Runtime.Audio.Volume = 0f;
+        AdsManager.Instance.HideBanner();
         pauseadbool = true;
         p_Pause.SetActive(true);
         pausebtnAd.SetActive(true);
+        AdsManager.Instance.ShowMediumBanner();
         CallLater(nameof(setscale), PauseFreezeDelaySeconds);
     }
 
@@ -198,6 +212,8 @@ public class GameManager : Behaviour
         p_Pause.SetActive(false);
         pauseadbool = false;
         Runtime.Audio.Volume = 1f;
+        AdsManager.Instance.HideMediumBanner();
+        AdsManager.Instance.ShowBanner();
     }
 
     private void ChooseControlScheme(ControlScheme scheme)
@@ -205,13 +221,27 @@ public class GameManager : Behaviour
         DrivingInput.Scheme = scheme;
         p_Settings.SetActive(false);
         p_Controller.SetActive(true);
+        AdsManager.Instance.ShowBanner();
     }
 
     private void ShowOutcome(SceneObject panel, SceneObject adSlot)
     {
+        AdsManager.Instance.HideBanner();
         Runtime.Audio.Volume = 0f;
         panel.SetActive(true);
         adSlot.SetActive(true);
+        AdsManager.Instance.ShowMediumBanner();
+    }
+
+    /// <summary>Each press with a video ready pays again, when the video starts, whatever its outcome.</summary>
+    private void DoubleCoins()
+    {
+        var videos = SimulatedVideoAdNetwork.Shared;
+        if (videos.IsReady)
+        {
+            videos.Show();
+            CoinPurse.Add(Store, CoinPurse.LevelReward);
+        }
     }
 
     private void NextLevel()
@@ -221,6 +251,7 @@ public class GameManager : Behaviour
         Runtime.Time.TimeScale = 1f;
         p_loading.SetActive(true);
         LevelSelection.Instance!.level++;
+        AdsManager.Instance.HideMediumBanner();
         StartRoutine(LoadMyScene(SceneCatalogue.Level, SceneLoadDelaySeconds));
         Runtime.Audio.Volume = 1f;
     }
@@ -232,6 +263,7 @@ public class GameManager : Behaviour
         p_loading.SetActive(true);
         Runtime.Time.TimeScale = 1f;
         StartRoutine(LoadMyScene(SceneCatalogue.Level, SceneLoadDelaySeconds));
+        AdsManager.Instance.HideMediumBanner();
     }
 
     private void LeaveForMenu()
@@ -242,6 +274,7 @@ public class GameManager : Behaviour
         MenuManagerScript.panelToOpen = MenuPanels.MainMenu;
         AdDelay();
         StartRoutine(LoadMyScene(SceneCatalogue.Menu, SceneLoadDelaySeconds));
+        AdsManager.Instance.HideMediumBanner();
         if (music.IsAlive())
         {
             music!.SetActive(true);
@@ -255,6 +288,7 @@ public class GameManager : Behaviour
         Runtime.Time.TimeScale = 1f;
         p_loading.SetActive(true);
         MenuManagerScript.panelToOpen = MenuPanels.Garage;
+        AdsManager.Instance.HideMediumBanner();
         StartRoutine(LoadMyScene(SceneCatalogue.Menu, SceneLoadDelaySeconds));
     }
 
@@ -264,6 +298,11 @@ public class GameManager : Behaviour
         if (callOnce)
         {
             return;
+        }
+
+        if (AdsManager.Instance.IsInterstitialAvailable)
+        {
+            AdsManager.Instance.ShowIntersitial();
         }
 
         callOnce = true;

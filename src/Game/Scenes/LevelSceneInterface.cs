@@ -56,8 +56,8 @@ internal static class LevelSceneInterface
         var controls = UiKit.CanvasRoot("p_Controller", ControlsSortOrder);
         controls.Add(new Dashboard());
         UiKit.ActionButton(controls, "PauseButton", "II", "", ButtonTone.Neutral, () => send(LevelCommands.Pause), UiKit.TopRight, new Vector2(-64f, -58f), new Vector2(88f, 88f));
-        UiKit.ActionButton(controls, "SettingsButton", "", "Settings", ButtonTone.Neutral, () => send(LevelCommands.Setting), UiKit.TopRight, new Vector2(-218f, -58f), new Vector2(176f, 72f));
-        UiKit.ActionButton(controls, "CameraButton", "", "View", ButtonTone.Neutral, changeCamera, UiKit.TopRight, new Vector2(-372f, -58f), new Vector2(120f, 72f));
+        UiKit.ActionButton(controls, "SettingsButton", "", "Settings", ButtonTone.Neutral, () => send(LevelCommands.Setting), UiKit.TopRight, new Vector2(-214f, -58f), new Vector2(176f, 72f));
+        UiKit.ActionButton(controls, "CameraButton", "", "View", ButtonTone.Neutral, changeCamera, UiKit.TopRight, new Vector2(-380f, -58f), new Vector2(120f, 72f));
         return controls;
     }
 
@@ -132,7 +132,7 @@ internal static class LevelSceneInterface
     private static SceneObject LoadingPanel(SceneObject canvas)
     {
         var panel = UiKit.Filling(canvas, "p_loading");
-        panel.Add(new Image { Color = UiPalette.CardTop, GradientBottom = UiPalette.CardBottom });
+        panel.Add(new Image { Color = UiPalette.ScreenTop, GradientBottom = UiPalette.ScreenBottom });
         UiKit.Label(panel, "Title", "Loading…", UiKit.TitleFontSize, UiPalette.TextMain, UiKit.Centre, Vector2.Zero, new Vector2(600f, 80f), bold: true);
         panel.SetActive(false);
         return panel;

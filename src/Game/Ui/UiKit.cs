@@ -37,11 +37,11 @@ public static class UiKit
         return root;
     }
 
-    /// <summary>An empty element at an anchor point of its parent.</summary>
+    /// <summary>An empty element whose centre sits at a position from an anchor point of its parent.</summary>
     public static SceneObject Element(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var element = parent.AddChild(name);
-        element.Add(new UiRect()).Place(anchor, anchor, anchor, position, size);
+        element.Add(new UiRect()).Place(anchor, anchor, Centre, position, size);
         return element;
     }
 
@@ -67,8 +67,7 @@ public static class UiKit
         var card = Element(parent, name, Centre, Vector2.Zero, size);
         card.Add(new Image
         {
-            Color = UiPalette.CardTop,
-            GradientBottom = UiPalette.CardBottom,
+            Color = UiPalette.Card,
             CornerRadius = CardCornerRadius,
             Shadow = true,
             Outline = UiPalette.CardOutline,
@@ -133,9 +132,8 @@ public static class UiKit
 
     private static SceneObject Face(SceneObject parent, string name, ButtonTone tone, Action onClick, Vector2 anchor, Vector2 position, Vector2 size)
     {
-        var (top, bottom) = UiPalette.Face(tone);
         var button = Element(parent, name, anchor, position, size);
-        button.Add(new Image { Color = top, GradientBottom = bottom, CornerRadius = Math.Min(ButtonCornerRadius, size.Y / 2f), Shadow = true });
+        button.Add(new Image { Color = UiPalette.Face(tone), CornerRadius = Math.Min(ButtonCornerRadius, size.Y / 2f), Shadow = true });
         button.Add(new Button { OnClick = onClick });
         return button;
     }

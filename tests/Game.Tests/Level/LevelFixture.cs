@@ -2,16 +2,20 @@ using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Logging;
+using Kerbside.Game.Ads;
 using Kerbside.Game.Level;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Scenes;
+using Kerbside.Game.Tests.Ads;
+using Kerbside.Platform.AdNetwork;
 using Kerbside.Platform.Vehicle;
 
 namespace Kerbside.Game.Tests.Level;
 
 /// <summary>
 /// The real level scene over a fresh data folder, opened on a level with a car, two frames in:
-/// the controller starts in the first frame and the car it activates in the second.
+/// the controller starts in the first frame and the car it activates in the second. A fresh ad
+/// manager over the simulated network has started fetching, as the loading screen does.
 /// </summary>
 public sealed class LevelFixture : IDisposable
 {
@@ -27,6 +31,10 @@ public sealed class LevelFixture : IDisposable
         Backend = new HeadlessBackend();
         Runtime = new Runtime(new RuntimeOptions { DataDirectory = DataDirectory, Backend = Backend });
         SceneCatalogue.RegisterAll(Runtime);
+        AdsManager.ForgetInstance();
+        AdsManagerSettings.ForgetHeldRecord();
+        Runtime.Resources.Register(AdsManagerSettings.ResourceName, AdsRig.Settings());
+        AdsManager.Instance.StartFetchingAds();
         if (car is { } index)
         {
             Runtime.Store.SetInt(PreferenceKeys.Cars, index);
@@ -65,6 +73,25 @@ public sealed class LevelFixture : IDisposable
     public double Now => Runtime.Time.GameSeconds;
 
     public int Coins => Runtime.Store.GetInt(PreferenceKeys.Coins);
+
+    public AdsManager Ads => AdsManager.Instance;
+
+    public BannerUnit Banner => Ads.HeldBanner!;
+
+    public BannerUnit MediumBanner => Ads.HeldMediumBanner!;
+
+    public SimulatedVideoAdNetwork Videos => SimulatedVideoAdNetwork.Shared;
+
+    /// <summary>Steps until the ad network has answered every load and its events have reached the main thread.</summary>
+    public void SettleAds() => Assert.True(Runtime.StepUntil(() => Ads.Network.IsQuiet && Ads.IsInterstitialAvailable, maxFrames: 600), "no interstitial came");
+
+    /// <summary>Starts the video network, as the menu does, and waits for its first video.</summary>
+    public void MakeVideoReady()
+    {
+        Videos.FetchSeconds = 0.1;
+        Videos.Initialise("level-tests", testMode: true);
+        Assert.True(Runtime.StepUntil(() => Videos.IsReady, maxFrames: 600), "no video became ready");
+    }
 
     public void Send(string command) => Manager.ActionPerforms(command);
 
@@ -112,6 +139,8 @@ public sealed class LevelFixture : IDisposable
 
     public void Dispose()
     {
+        AdsManager.ForgetInstance();
+        AdsManagerSettings.ForgetHeldRecord();
         Logs.Dispose();
         Runtime.Dispose();
         try

@@ -1,3 +1,4 @@
+using Kerbside.Game.Ads;
 using Kerbside.Game.Hosting;
 
 namespace Kerbside.Game.Tests.Level;
@@ -19,6 +20,8 @@ public class LevelLaunchTests
         }
         finally
         {
+            AdsManager.ForgetInstance();
+            AdsManagerSettings.ForgetHeldRecord();
             Directory.Delete(data, recursive: true);
         }
     }

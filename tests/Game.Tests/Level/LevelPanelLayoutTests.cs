@@ -35,17 +35,39 @@ public class LevelPanelLayoutTests
         var card = panel.Transform.Find("Card")!.Object.Get<UiRect>()!.ScreenRect;
         Assert.True(Inside(card, new Rect(0, 0, width, height)), $"card {card} leaves the {width}x{height} window");
 
-        var buttons = panel.SelfAndDescendants().Where(o => o.ActiveInHierarchy && o.Has<Button>()).Select(o => (o.Name, Rect: o.Get<UiRect>()!.ScreenRect)).ToList();
+        AssertButtonsFitWithoutOverlaps(panel, card, height);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 720)]
+    [InlineData(720, 1280)]
+    public void DrivingControls_StayInsideTheWindow_WithoutOverlaps(int width, int height)
+    {
+        using var t = new LevelFixture();
+        t.Runtime.Input.ScreenWidth = width;
+        t.Runtime.Input.ScreenHeight = height;
+        t.Runtime.StepFrames(1);
+        AssertButtonsFitWithoutOverlaps(t.Controls, new Rect(0, 0, width, height), height);
+        var levelNumber = t.Manager.p_Pause.Parent!.Transform.Find("LevelNumber")!.Object.Get<UiRect>()!.ScreenRect;
+        Assert.True(Inside(levelNumber, new Rect(0, 0, width, height)));
+    }
+
+    private static void AssertButtonsFitWithoutOverlaps(SceneObject root, Rect area, int windowHeight)
+    {
+        var buttons = root.SelfAndDescendants().Where(o => o.ActiveInHierarchy && o.Has<Button>()).Select(o => (o.Name, Rect: o.Get<UiRect>()!.ScreenRect)).ToList();
         Assert.NotEmpty(buttons);
         foreach (var (name, rect) in buttons)
         {
-            Assert.True(Inside(rect, card), $"{name} {rect} sticks out of its card {card}");
-            Assert.True(rect.Height >= 40f * height / 720f * 0.7f, $"{name} is too small to press ({rect.Height} pixels high)");
+            Assert.True(Inside(rect, area), $"{name} {rect} sticks out of {area}");
+            Assert.True(rect.Height >= 40f * windowHeight / 720f * 0.7f, $"{name} is too small to press ({rect.Height} pixels high)");
         }
 
         foreach (var (a, b) in buttons.SelectMany((x, i) => buttons.Skip(i + 1).Select(y => (x, y))))
         {
-            Assert.True(a.Rect.Intersect(b.Rect).Width * a.Rect.Intersect(b.Rect).Height < 1f, $"{a.Name} overlaps {b.Name}");
+            var overlap = a.Rect.Intersect(b.Rect);
+            Assert.True(overlap.Width * overlap.Height < 1f, $"{a.Name} overlaps {b.Name}");
         }
     }
 
