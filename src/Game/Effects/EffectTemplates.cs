@@ -19,8 +19,8 @@ public static class EffectTemplates
     private const float LoadingWidthUnits = 460f;
     private const float LoadingDotsAreaUnits = 74f;
     private const float LoadingMessageFontSize = 28f;
-    private const float DotSizeUnits = 18f;
-    private const float DotGapUnits = 34f;
+    private const float DotSizeUnits = 22f;
+    private const float DotGapUnits = 38f;
     private const float DotStaggerSeconds = 0.15f;
     private const float DotPulseSeconds = 0.4f;
     private const int EaseInOutQuad = 4;
@@ -29,12 +29,10 @@ public static class EffectTemplates
     public const string LoadingPlaceholderText = "Please wait";
 
     private static readonly Color Backdrop = new(0.02f, 0.03f, 0.06f, 0.62f);
-    private static readonly Color PanelTop = new(0.99f, 0.99f, 1f);
-    private static readonly Color PanelBottom = new(0.90f, 0.92f, 0.96f);
-    private static readonly Color PanelOutline = new(1f, 1f, 1f, 0.7f);
+    private static readonly Color PanelFace = new(0.97f, 0.97f, 0.99f);
+    private static readonly Color PanelOutline = new(0.80f, 0.84f, 0.92f);
     private static readonly Color Ink = new(0.11f, 0.13f, 0.19f);
-    private static readonly Color AccentTop = new(0.22f, 0.60f, 1f);
-    private static readonly Color AccentBottom = new(0.10f, 0.42f, 0.86f);
+    private static readonly Color Accent = new(0.18f, 0.52f, 0.96f);
 
     public static void Register(Runtime runtime)
     {
@@ -64,7 +62,7 @@ public static class EffectTemplates
         var dialog = root.Add(new PlainDialog { resizerLabel = resizer, displayLabel = display });
 
         var button = Element(panel, "OkButton").Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 32f), new Vector2(200f, 64f));
-        button.Object.Add(new Image { Color = AccentTop, GradientBottom = AccentBottom, CornerRadius = 18f, Shadow = true });
+        button.Object.Add(new Image { Color = Accent, CornerRadius = 18f, Shadow = true });
         button.Object.Add(new Button { OnClick = dialog.Okay });
         var caption = Element(button.Object, "Label").Stretch();
         caption.Object.Add(new Text { Value = "OK", FontSize = 30f, Bold = true, Color = Color.White, Shadow = true });
@@ -81,11 +79,11 @@ public static class EffectTemplates
         {
             var dot = Element(panel, $"Dot {i + 1}").Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f),
                 new Vector2((i - 1) * DotGapUnits, -LoadingDotsAreaUnits / 2f - 10f), new Vector2(DotSizeUnits, DotSizeUnits));
-            dot.Object.Add(new Image { Color = AccentTop, CornerRadius = DotSizeUnits / 2f, RaycastTarget = false });
+            dot.Object.Add(new Image { Color = Accent, CornerRadius = DotSizeUnits / 2f, RaycastTarget = false });
             dot.Object.Add(new UITweening
             {
                 animationType = UITweening.UIAnimationType.scale,
-                from = new Vector3(0.5f, 0.5f, 1f),
+                from = new Vector3(0.6f, 0.6f, 1f),
                 to = new Vector3(1.15f, 1.15f, 1f),
                 startPositionOffset = true,
                 pingPong = true,
@@ -120,7 +118,7 @@ public static class EffectTemplates
     private static SceneObject Panel(SceneObject root, float widthUnits)
     {
         var panel = Element(root, "Panel").Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(widthUnits, 240f));
-        panel.Object.Add(new Image { Color = PanelTop, GradientBottom = PanelBottom, Outline = PanelOutline, CornerRadius = 24f, Shadow = true });
+        panel.Object.Add(new Image { Color = PanelFace, Outline = PanelOutline, CornerRadius = 24f, Shadow = true });
         return panel.Object;
     }
 

@@ -18,10 +18,7 @@ internal static class MenuScenePanels
     private const float TileFontSize = 34f;
 
     private static readonly Vector2 SideButton = new(250f, 70f);
-    private static readonly Color LockedTop = Color.FromBytes(70, 80, 98);
-    private static readonly Color LockedBottom = Color.FromBytes(52, 60, 76);
-    private static readonly Color OpenTop = Color.FromBytes(255, 196, 56);
-    private static readonly Color OpenBottom = Color.FromBytes(232, 128, 28);
+    private static readonly Color Locked = Color.FromBytes(60, 70, 88);
 
     public sealed record MainMenuParts(SceneObject Panel, Text CoinText, Text ShareNotice);
 
@@ -97,7 +94,7 @@ internal static class MenuScenePanels
         var panel = UiKit.Filling(canvas, "LevelSelectionPanel");
         panel.Add(new Image { Color = UiPalette.Backdrop });
         var card = UiKit.Filling(panel, "Card", 28f);
-        card.Add(new Image { Color = UiPalette.CardTop, GradientBottom = UiPalette.CardBottom, CornerRadius = UiKit.CardCornerRadius, Outline = UiPalette.CardOutline, Shadow = true });
+        card.Add(new Image { Color = UiPalette.Card, CornerRadius = UiKit.CardCornerRadius, Outline = UiPalette.CardOutline, Shadow = true });
         UiKit.ActionButton(card, "Back", "←", "Garage", ButtonTone.Neutral, () => selection().BackScene(), UiKit.TopLeft, new Vector2(130f, -52f), new Vector2(220f, 68f));
         UiKit.Label(card, "Title", "CHOOSE A LEVEL", UiKit.TitleFontSize, UiPalette.TextMain, UiKit.TopCentre, new Vector2(0f, -52f), new Vector2(600f, 70f), bold: true);
 
@@ -134,12 +131,12 @@ internal static class MenuScenePanels
         var number = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         var tile = UiKit.Element(content, $"Level {number}", UiKit.TopCentre, new Vector2(x, y), new Vector2(TileSizeUnits, TileSizeUnits));
-        tile.Add(new Image { Color = LockedTop, GradientBottom = LockedBottom, CornerRadius = 20f });
+        tile.Add(new Image { Color = Locked, CornerRadius = 20f });
         tile.Add(new Text { Value = number, FontSize = TileFontSize, Bold = true, Color = UiPalette.TextMuted });
         tile.Add(new Button { Interactable = level == 1, OnClick = () => selection().LevelLoaded(level) });
 
         var badge = UiKit.Filling(tile, "Unlocked");
-        badge.Add(new Image { Color = OpenTop, GradientBottom = OpenBottom, CornerRadius = 20f, Shadow = true, RaycastTarget = false });
+        badge.Add(new Image { Color = UiPalette.Face(ButtonTone.Reward), CornerRadius = 20f, Shadow = true, RaycastTarget = false });
         badge.Add(new Text { Value = number, FontSize = TileFontSize + 4f, Bold = true, Color = UiPalette.TextMain, Shadow = true });
         badge.SetActive(false);
         return tile;

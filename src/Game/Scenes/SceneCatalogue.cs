@@ -13,6 +13,8 @@ public static class SceneCatalogue
     /// <summary>Development scenes, opened by their flags.</summary>
     public const int Demo = 10;
 
+    public const int EffectsDemo = 11;
+
     public static void RegisterAll(Runtime runtime)
     {
         EffectTemplates.Register(runtime);
@@ -20,5 +22,6 @@ public static class SceneCatalogue
         runtime.Scenes.Register(Menu, "menu", MenuScene.Build);
         runtime.Scenes.Register(Level, "level", LevelSceneBuilder.Build);
         runtime.Scenes.Register(Demo, "demo", DemoScene.Build);
+        runtime.Scenes.Register(EffectsDemo, "effects demo", EffectsDemoScene.Build);
     }
 }
