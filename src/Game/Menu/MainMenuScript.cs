@@ -5,6 +5,7 @@ using Kerbside.Engine.Logging;
 using Kerbside.Engine.Timing;
 using Kerbside.Engine.Ui;
 using Kerbside.Game.Effects;
+using Kerbside.Game.Hosting;
 using Kerbside.Platform.Share;
 using Kerbside.Platform.Vehicle;
 
@@ -33,8 +34,8 @@ public partial class MainMenuScript : Behaviour
     /// <summary>The ad slot of the quit panel; it shows as the scene sets it.</summary>
     public SceneObject? quitbtnAd;
 
-    public string body = MenuConfiguration.StorePageAddress;
-    public string subject = MenuConfiguration.GameTitle;
+    public string body = GameConfiguration.Current.ShareText;
+    public string subject = GameConfiguration.Current.ShareSubject;
 
     /// <summary>A label that tells the player about a share when no message dialog can be raised.</summary>
     public Text? shareNotice;
@@ -76,7 +77,7 @@ public partial class MainMenuScript : Behaviour
                 Open(PanelNames.Rate);
                 break;
             case MainMenuCommands.YesRate:
-                Runtime.App.OpenAddress(MenuConfiguration.StorePageAddress);
+                Runtime.App.OpenAddress(GameConfiguration.Current.StorePage);
                 Hide(Menu?.ratePanel);
                 break;
             case MainMenuCommands.NoRate:
@@ -87,7 +88,7 @@ public partial class MainMenuScript : Behaviour
                 Open(PanelNames.MoreGames);
                 break;
             case MainMenuCommands.YesMore:
-                Runtime.App.OpenAddress(MenuConfiguration.DeveloperPageAddress);
+                Runtime.App.OpenAddress(GameConfiguration.Current.DeveloperPage);
                 Hide(Menu?.morePanel);
                 break;
             case MainMenuCommands.NoMore:
@@ -98,7 +99,7 @@ public partial class MainMenuScript : Behaviour
                 Open(PanelNames.PrivacyPolicy);
                 break;
             case MainMenuCommands.YesPrivacy:
-                Runtime.App.OpenAddress(MenuConfiguration.PrivacyPageAddress);
+                Runtime.App.OpenAddress(GameConfiguration.Current.PrivacyPage);
                 Hide(Menu?.privacyPanel);
                 break;
             case MainMenuCommands.NoPrivacy:

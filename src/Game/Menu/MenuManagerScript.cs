@@ -2,6 +2,7 @@ using System.Globalization;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Ui;
 using Kerbside.Game.Ads;
+using Kerbside.Game.Hosting;
 using Kerbside.Game.Level;
 using Kerbside.Platform.AdNetwork;
 
@@ -39,7 +40,7 @@ public partial class MenuManagerScript : Behaviour
     public required SceneObject MainCam;
     public required SceneObject GarageCam;
 
-    public string gameId = MenuConfiguration.VideoAdGameId;
+    public string gameId = GameConfiguration.Current.VideoAdGameId;
 
     public static MenuManagerScript? Instance { get; set; }
 

@@ -1,6 +1,7 @@
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Hosting;
 using Kerbside.Game.Effects;
+using Kerbside.Game.Hosting;
 using Kerbside.Game.Menu;
 using Kerbside.Platform.AdNetwork;
 using Kerbside.Platform.Vehicle;
@@ -9,6 +10,10 @@ namespace Kerbside.Game.Tests.Menu;
 
 public class MainMenuCommandTests
 {
+    private const string StorePage = "https://store.test/kerbside";
+    private const string DeveloperPage = "https://store.test/studio";
+    private const string PrivacyPage = "https://kerbside.test/privacy";
+
     public static TheoryData<string, string> PopupOpeners => new()
     {
         { MainMenuCommands.Setting, nameof(MenuManagerScript.settingPanel) },
@@ -25,11 +30,11 @@ public class MainMenuCommandTests
         { MainMenuCommands.Setting, MainMenuCommands.ButtonSettings, nameof(MenuManagerScript.settingPanel), false, null },
         { MainMenuCommands.Setting, MainMenuCommands.TiltSettings, nameof(MenuManagerScript.settingPanel), false, null },
         { MainMenuCommands.Setting, MainMenuCommands.SteeringSettings, nameof(MenuManagerScript.settingPanel), false, null },
-        { MainMenuCommands.Rate, MainMenuCommands.YesRate, nameof(MenuManagerScript.ratePanel), false, MenuConfiguration.StorePageAddress },
+        { MainMenuCommands.Rate, MainMenuCommands.YesRate, nameof(MenuManagerScript.ratePanel), false, StorePage },
         { MainMenuCommands.Rate, MainMenuCommands.NoRate, nameof(MenuManagerScript.ratePanel), true, null },
-        { MainMenuCommands.More, MainMenuCommands.YesMore, nameof(MenuManagerScript.morePanel), false, MenuConfiguration.DeveloperPageAddress },
+        { MainMenuCommands.More, MainMenuCommands.YesMore, nameof(MenuManagerScript.morePanel), false, DeveloperPage },
         { MainMenuCommands.More, MainMenuCommands.NoMore, nameof(MenuManagerScript.morePanel), true, null },
-        { MainMenuCommands.Privacy, MainMenuCommands.YesPrivacy, nameof(MenuManagerScript.privacyPanel), false, MenuConfiguration.PrivacyPageAddress },
+        { MainMenuCommands.Privacy, MainMenuCommands.YesPrivacy, nameof(MenuManagerScript.privacyPanel), false, PrivacyPage },
         { MainMenuCommands.Privacy, MainMenuCommands.NoPrivacy, nameof(MenuManagerScript.privacyPanel), true, null },
         { MainMenuCommands.Quit, MainMenuCommands.NoQuit, nameof(MenuManagerScript.quitPanel), false, null },
     };
@@ -51,7 +56,9 @@ public class MainMenuCommandTests
     [MemberData(nameof(PopupClosers))]
     public void PopupAnswer_ClosesItsPanel_AsksForAnInterstitialOnlyWhereTheTableSays_AndOpensItsPage(string opener, string closer, string panel, bool asksForAd, string? page)
     {
-        using var t = new MenuStage(AdFillPolicy.AlwaysFill).OpenMenu();
+        using var t = new MenuStage(AdFillPolicy.AlwaysFill);
+        GameConfiguration.Current = new GameConfiguration { StorePage = StorePage, DeveloperPage = DeveloperPage, PrivacyPage = PrivacyPage };
+        t.OpenMenu();
         t.ReadyInterstitial();
         t.MainMenu.MainMenuButtons(opener);
 
@@ -198,7 +205,7 @@ public class MainMenuCommandTests
         Assert.Null(t.Backend.ClipboardText);
         t.Runtime.StepFrames(1);
 
-        Assert.Equal($"{MenuConfiguration.GameTitle}\n{MenuConfiguration.StorePageAddress}", t.Backend.ClipboardText);
+        Assert.Equal($"{GameConfiguration.Current.ShareSubject}\n{GameConfiguration.Current.ShareText}", t.Backend.ClipboardText);
         var dialog = t.Runtime.FindFirst<PlainDialog>();
         Assert.NotNull(dialog);
         Assert.Equal(MainMenuScript.SharedMessage, dialog.displayLabel!.Value);

@@ -2,6 +2,7 @@ using Kerbside.Engine.Core;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Logging;
 using Kerbside.Game.Ads;
+using Kerbside.Game.Hosting;
 using Kerbside.Game.Level;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Scenes;
@@ -31,6 +32,7 @@ public sealed class MenuStage : IDisposable
         DrivingInput.Scheme = ControlScheme.Buttons;
         AdsManager.ForgetInstance();
         AdsManagerSettings.ForgetHeldRecord();
+        GameConfiguration.Current = new GameConfiguration();
 
         DataDirectory = Directory.CreateTempSubdirectory("kerbside-menu-").FullName;
         Backend = new HeadlessBackend();
@@ -105,6 +107,7 @@ public sealed class MenuStage : IDisposable
     public void Dispose()
     {
         Logs.Dispose();
+        GameConfiguration.Current = new GameConfiguration();
         AdsManager.ForgetInstance();
         AdsManagerSettings.ForgetHeldRecord();
         Runtime.Dispose();
