@@ -38,7 +38,7 @@ public static class LoadingScene
         });
         var text = UiKit.Label(canvas, "Progress", StartText, 30f, UiPalette.TextMain, UiKit.Centre, new Vector2(0f, -170f), new Vector2(800f, 44f)).Get<Text>()!;
         text.Shadow = true;
-        UiKit.Label(canvas, "Hint", Hint, 24f, UiPalette.TextMuted, UiKit.BottomCentre, new Vector2(0f, 50f), new Vector2(1100f, 36f));
+        UiKit.Label(canvas, "Hint", Hint, 24f, UiPalette.TextMuted, UiKit.BottomCentre, new Vector2(0f, 68f), new Vector2(1100f, 36f));
 
         canvas.Add(new LoadingSplashScript { fillImage = fill, textField = text });
     }

@@ -59,8 +59,8 @@ internal static class MenuScenePopups
     {
         var (panel, card) = Popup(canvas, "QuitPanel", new Vector2(680f, 520f), "LEAVE THE GAME?", UiPalette.TextMain);
         var slot = UiKit.Slot(card, "quitbtnAd", UiKit.Centre, new Vector2(0f, 40f), new Vector2(320f, 200f));
-        UiKit.ActionButton(card, "Yes", string.Empty, "Quit", ButtonTone.Danger, () => send(MainMenuCommands.YesQuit), UiKit.BottomCentre, new Vector2(-130f, 70f), ChoiceButton);
-        UiKit.ActionButton(card, "No", string.Empty, "Stay", ButtonTone.Go, () => send(MainMenuCommands.NoQuit), UiKit.BottomCentre, new Vector2(130f, 70f), ChoiceButton);
+        UiKit.ActionButton(card, "Yes", string.Empty, "Quit", ButtonTone.Danger, () => send(MainMenuCommands.YesQuit), UiKit.BottomCentre, new Vector2(-130f, 109f), ChoiceButton);
+        UiKit.ActionButton(card, "No", string.Empty, "Stay", ButtonTone.Go, () => send(MainMenuCommands.NoQuit), UiKit.BottomCentre, new Vector2(130f, 109f), ChoiceButton);
         return new QuitParts(panel, slot);
     }
 
@@ -91,8 +91,8 @@ internal static class MenuScenePopups
     {
         var (panel, card) = Popup(canvas, name, SmallCard, title, UiPalette.TextMain);
         Body(card, body, new Vector2(0f, 30f));
-        UiKit.ActionButton(card, "Yes", string.Empty, yes.Label, yes.Tone, () => send(yes.Command), UiKit.BottomCentre, new Vector2(-130f, 70f), ChoiceButton);
-        UiKit.ActionButton(card, "No", string.Empty, no.Label, no.Tone, () => send(no.Command), UiKit.BottomCentre, new Vector2(130f, 70f), ChoiceButton);
+        UiKit.ActionButton(card, "Yes", string.Empty, yes.Label, yes.Tone, () => send(yes.Command), UiKit.BottomCentre, new Vector2(-130f, 109f), ChoiceButton);
+        UiKit.ActionButton(card, "No", string.Empty, no.Label, no.Tone, () => send(no.Command), UiKit.BottomCentre, new Vector2(130f, 109f), ChoiceButton);
         return panel;
     }
 
