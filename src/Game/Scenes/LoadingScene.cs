@@ -22,10 +22,11 @@ public static class LoadingScene
     {
         var canvas = scene.Add(UiKit.CanvasRoot("Loading Screen", 0));
         UiKit.Filling(canvas, "Background").Add(new Image { Color = SkyTop, GradientBottom = SkyBottom, RaycastTarget = false });
-        UiKit.Label(canvas, "Title", "KERBSIDE", 110f, UiPalette.TextMain, UiKit.Centre, new Vector2(0f, 130f), new Vector2(1000f, 130f), bold: true);
-        UiKit.Label(canvas, "Subtitle", "PARKING", 60f, UiPalette.Gold, UiKit.Centre, new Vector2(0f, 40f), new Vector2(800f, 80f), bold: true);
+        var frame = UiKit.ReferenceFrame(canvas, "Frame");
+        UiKit.Label(frame, "Title", "KERBSIDE", 110f, UiPalette.TextMain, UiKit.Centre, new Vector2(0f, 130f), new Vector2(1000f, 130f), bold: true);
+        UiKit.Label(frame, "Subtitle", "PARKING", 60f, UiPalette.Gold, UiKit.Centre, new Vector2(0f, 40f), new Vector2(800f, 80f), bold: true);
 
-        var track = UiKit.Element(canvas, "Bar", UiKit.Centre, new Vector2(0f, -110f), BarSize);
+        var track = UiKit.Element(frame, "Bar", UiKit.Centre, new Vector2(0f, -110f), BarSize);
         track.Add(new Image { Color = Track, CornerRadius = BarSize.Y / 2f, Outline = UiPalette.CardOutline, RaycastTarget = false });
         var fill = UiKit.Filling(track, "Fill", 4f).Add(new Image
         {
@@ -36,9 +37,9 @@ public static class LoadingScene
             FillAmount = 0f,
             RaycastTarget = false,
         });
-        var text = UiKit.Label(canvas, "Progress", StartText, 30f, UiPalette.TextMain, UiKit.Centre, new Vector2(0f, -170f), new Vector2(800f, 44f)).Get<Text>()!;
+        var text = UiKit.Label(frame, "Progress", StartText, 30f, UiPalette.TextMain, UiKit.Centre, new Vector2(0f, -170f), new Vector2(800f, 44f)).Get<Text>()!;
         text.Shadow = true;
-        UiKit.Label(canvas, "Hint", Hint, 24f, UiPalette.TextMuted, UiKit.BottomCentre, new Vector2(0f, 68f), new Vector2(1100f, 36f));
+        UiKit.Label(frame, "Hint", Hint, 24f, UiPalette.TextMuted, UiKit.BottomCentre, new Vector2(0f, 68f), new Vector2(1100f, 36f));
 
         canvas.Add(new LoadingSplashScript { fillImage = fill, textField = text });
     }

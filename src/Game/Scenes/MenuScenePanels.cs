@@ -29,16 +29,17 @@ internal static class MenuScenePanels
     public static MainMenuParts MainMenu(SceneObject canvas, Action<string> send, Action share)
     {
         var panel = UiKit.Filling(canvas, "MainMenuPanel");
-        var title = UiKit.Label(panel, "Title", "KERBSIDE", 92f, UiPalette.TextMain, UiKit.TopLeft, new Vector2(370f, -115f), new Vector2(600f, 110f), bold: true);
+        var frame = UiKit.ReferenceFrame(panel, "Frame");
+        var title = UiKit.Label(frame, "Title", "KERBSIDE", 92f, UiPalette.TextMain, UiKit.TopLeft, new Vector2(370f, -115f), new Vector2(600f, 110f), bold: true);
         title.Get<Text>()!.Alignment = TextAlignment.Left;
-        var subtitle = UiKit.Label(panel, "Subtitle", "PARKING", 56f, UiPalette.Gold, UiKit.TopLeft, new Vector2(374f, -201f), new Vector2(600f, 70f), bold: true);
+        var subtitle = UiKit.Label(frame, "Subtitle", "PARKING", 56f, UiPalette.Gold, UiKit.TopLeft, new Vector2(374f, -201f), new Vector2(600f, 70f), bold: true);
         subtitle.Get<Text>()!.Alignment = TextAlignment.Left;
-        var tagline = UiKit.Label(panel, "Tagline", "Park it. Not a scratch.", 28f, UiPalette.TextMain, UiKit.TopLeft, new Vector2(376f, -252f), new Vector2(600f, 40f));
+        var tagline = UiKit.Label(frame, "Tagline", "Park it. Not a scratch.", 28f, UiPalette.TextMain, UiKit.TopLeft, new Vector2(376f, -252f), new Vector2(600f, 40f));
         tagline.Get<Text>()!.Alignment = TextAlignment.Left;
         tagline.Get<Text>()!.Shadow = true;
 
-        var coinText = CoinChip(panel, "Coins", new Vector2(-260f, -88f));
-        UiKit.ActionButton(panel, "Play", "»", "PLAY", ButtonTone.Go, () => send(MainMenuCommands.Play), UiKit.BottomLeft, new Vector2(240f, 128f), new Vector2(340f, 116f));
+        var coinText = CoinChip(frame, "Coins", new Vector2(-260f, -88f));
+        UiKit.ActionButton(frame, "Play", "»", "PLAY", ButtonTone.Go, () => send(MainMenuCommands.Play), UiKit.BottomLeft, new Vector2(240f, 128f), new Vector2(340f, 116f));
 
         var side = new (string Name, string Label, ButtonTone Tone, Action Click)[]
         {
@@ -51,10 +52,10 @@ internal static class MenuScenePanels
         };
         for (var i = 0; i < side.Length; i++)
         {
-            UiKit.ActionButton(panel, side[i].Name, string.Empty, side[i].Label, side[i].Tone, side[i].Click, UiKit.TopRight, new Vector2(-285f, -185f - (i * 86f)), SideButton);
+            UiKit.ActionButton(frame, side[i].Name, string.Empty, side[i].Label, side[i].Tone, side[i].Click, UiKit.TopRight, new Vector2(-285f, -185f - (i * 86f)), SideButton);
         }
 
-        var notice = UiKit.Element(panel, "ShareNotice", UiKit.BottomCentre, new Vector2(0f, 68f), new Vector2(900f, 56f));
+        var notice = UiKit.Element(frame, "ShareNotice", UiKit.BottomCentre, new Vector2(0f, 68f), new Vector2(900f, 56f));
         notice.Add(new Image { Color = UiPalette.Chip, CornerRadius = 28f, RaycastTarget = false });
         var noticeText = notice.Add(new Text { FontSize = 26f, Bold = true, Color = UiPalette.TextMain, Shadow = true });
         notice.SetActive(false);
@@ -64,27 +65,28 @@ internal static class MenuScenePanels
     public static GarageParts Garage(SceneObject canvas, Func<CarSelectionScript> garage, Action openStore)
     {
         var panel = UiKit.Filling(canvas, "CarSelectionPanel");
-        UiKit.ActionButton(panel, "Back", "←", "Menu", ButtonTone.Neutral, () => garage().BackScene(), UiKit.TopLeft, new Vector2(220f, -92f), new Vector2(200f, 72f));
-        UiKit.Label(panel, "Title", "GARAGE", UiKit.TitleFontSize, UiPalette.TextMain, UiKit.TopCentre, new Vector2(0f, -93f), new Vector2(500f, 70f), bold: true);
-        var coinText = CoinChip(panel, "Coins", new Vector2(-310f, -88f));
-        UiKit.ActionButton(panel, "GetCoins", "+", "", ButtonTone.Reward, openStore, UiKit.TopRight, new Vector2(-92f, -92f), new Vector2(72f, 72f));
+        var frame = UiKit.ReferenceFrame(panel, "Frame");
+        UiKit.ActionButton(frame, "Back", "←", "Menu", ButtonTone.Neutral, () => garage().BackScene(), UiKit.TopLeft, new Vector2(220f, -92f), new Vector2(200f, 72f));
+        UiKit.Label(frame, "Title", "GARAGE", UiKit.TitleFontSize, UiPalette.TextMain, UiKit.TopCentre, new Vector2(0f, -93f), new Vector2(500f, 70f), bold: true);
+        var coinText = CoinChip(frame, "Coins", new Vector2(-310f, -88f));
+        UiKit.ActionButton(frame, "GetCoins", "+", "", ButtonTone.Reward, openStore, UiKit.TopRight, new Vector2(-92f, -92f), new Vector2(72f, 72f));
 
-        UiKit.ActionButton(panel, "Previous", "<", "", ButtonTone.Neutral, () => garage().PrevCar(), new Vector2(0f, 0.5f), new Vector2(128f, 40f), new Vector2(96f, 120f));
-        UiKit.ActionButton(panel, "Next", ">", "", ButtonTone.Neutral, () => garage().NextCar(), new Vector2(1f, 0.5f), new Vector2(-128f, 40f), new Vector2(96f, 120f));
+        UiKit.ActionButton(frame, "Previous", "<", "", ButtonTone.Neutral, () => garage().PrevCar(), new Vector2(0f, 0.5f), new Vector2(128f, 40f), new Vector2(96f, 120f));
+        UiKit.ActionButton(frame, "Next", ">", "", ButtonTone.Neutral, () => garage().NextCar(), new Vector2(1f, 0.5f), new Vector2(-128f, 40f), new Vector2(96f, 120f));
 
-        var plate = UiKit.Element(panel, "Name Plate", UiKit.BottomCentre, new Vector2(0f, 192f), new Vector2(520f, 84f));
+        var plate = UiKit.Element(frame, "Name Plate", UiKit.BottomCentre, new Vector2(0f, 192f), new Vector2(520f, 84f));
         plate.Add(new Image { Color = UiPalette.Chip, CornerRadius = 24f, RaycastTarget = false });
         var carName = UiKit.Filling(plate, "CarName").Add(new Text { FontSize = 50f, Bold = true, Color = UiPalette.TextMain, Shadow = true });
 
         // The price chip is the price text's own object, so hiding the price hides the chip and its coin.
-        var price = UiKit.Element(panel, "carPrice", UiKit.BottomCentre, new Vector2(-150f, 98f), new Vector2(260f, 72f));
+        var price = UiKit.Element(frame, "carPrice", UiKit.BottomCentre, new Vector2(-150f, 98f), new Vector2(260f, 72f));
         price.Add(new Image { Color = UiPalette.Chip, CornerRadius = 36f, RaycastTarget = false });
         var carPrice = price.Add(new Text { FontSize = 36f, Bold = true, Color = UiPalette.Gold, Shadow = true });
         CoinMark(price, new Vector2(50f, 0f));
 
-        var buy = UiKit.ActionButton(panel, "BuyButton", "¤", "Buy", ButtonTone.Reward, () => garage().BuyCar(), UiKit.BottomCentre, new Vector2(120f, 102f), new Vector2(240f, 80f));
-        var play = UiKit.ActionButton(panel, "PlayButton", "»", "Drive this car", ButtonTone.Go, () => garage().SelectCar(), UiKit.BottomCentre, new Vector2(0f, 104f), new Vector2(380f, 84f));
-        UiKit.Label(panel, "Hint", "Drag to look around", 22f, UiPalette.TextMuted, UiKit.TopCentre, new Vector2(0f, -123f), new Vector2(400f, 30f));
+        var buy = UiKit.ActionButton(frame, "BuyButton", "¤", "Buy", ButtonTone.Reward, () => garage().BuyCar(), UiKit.BottomCentre, new Vector2(120f, 102f), new Vector2(240f, 80f));
+        var play = UiKit.ActionButton(frame, "PlayButton", "»", "Drive this car", ButtonTone.Go, () => garage().SelectCar(), UiKit.BottomCentre, new Vector2(0f, 104f), new Vector2(380f, 84f));
+        UiKit.Label(frame, "Hint", "Drag to look around", 22f, UiPalette.TextMuted, UiKit.TopCentre, new Vector2(0f, -123f), new Vector2(400f, 30f));
         panel.SetActive(false);
         return new GarageParts(panel, coinText, carName, carPrice, buy, play);
     }
@@ -93,7 +95,7 @@ internal static class MenuScenePanels
     {
         var panel = UiKit.Filling(canvas, "LevelSelectionPanel");
         panel.Add(new Image { Color = UiPalette.Backdrop });
-        var card = UiKit.Filling(panel, "Card", 28f);
+        var card = UiKit.Filling(UiKit.ReferenceFrame(panel, "Frame"), "Card", 28f);
         card.Add(new Image { Color = UiPalette.Card, CornerRadius = UiKit.CardCornerRadius, Outline = UiPalette.CardOutline, Shadow = true });
         UiKit.ActionButton(card, "Back", "←", "Garage", ButtonTone.Neutral, () => selection().BackScene(), UiKit.TopLeft, new Vector2(150f, -80f), new Vector2(220f, 68f));
         UiKit.Label(card, "Title", "CHOOSE A LEVEL", UiKit.TitleFontSize, UiPalette.TextMain, UiKit.TopCentre, new Vector2(0f, -87f), new Vector2(600f, 70f), bold: true);
