@@ -32,8 +32,6 @@ public sealed class ParticleSystem
         random = new Random(seed);
     }
 
-    public int Capacity => sparks.Length;
-
     public int ActiveCount { get; private set; }
 
     public ReadOnlySpan<Spark> Sparks => sparks.AsSpan(0, ActiveCount);
@@ -80,8 +78,6 @@ public sealed class ParticleSystem
             i++;
         }
     }
-
-    public void Clear() => ActiveCount = 0;
 
     /// <summary>Each spark with a short fading trail behind it, so bursts read as streaks.</summary>
     public void Draw(RenderDevice device)

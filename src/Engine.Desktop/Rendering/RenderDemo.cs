@@ -88,7 +88,7 @@ public sealed class RenderDemo : IDisposable
 
         untilNextFirework += FireworkIntervalSeconds;
         var side = fireworkIndex % 2 == 0 ? -4f : 4f;
-        var height = 6f + fireworkIndex * 1.7f % 2.5f;
+        var height = 5f + fireworkIndex * 1.7f % 2f;
         fireworks.Spawn(new ParticleBurst(new Vector3(side, height, 15f), FireworkColours[fireworkIndex % FireworkColours.Length]));
         fireworkIndex++;
     }

@@ -18,6 +18,8 @@ public sealed class RenderDevice : IDisposable
     private readonly SceneRenderer scene;
     private readonly TextPainter text;
     private readonly TextureStore textures;
+    private const float MinimumShadowCoverageMetres = 1f;
+    private float shadowCoverageMetres = new RenderOptions().ShadowCoverageMetres;
     private FramePhase phase = FramePhase.Idle;
     private bool sceneDrawn;
 
@@ -29,10 +31,10 @@ public sealed class RenderDevice : IDisposable
         var shadowSize = Math.Clamp(options.ShadowMapSizePixels, MinimumShadowMapPixels, MaximumShadowMapPixels);
         scene = new SceneRenderer(shadowSize, this.log);
         ShadowsEnabled = options.ShadowsEnabled;
-        ShadowCoverageMetres = MathF.Max(options.ShadowCoverageMetres, 1f);
-        var directories = SystemFontLocator.DefaultDirectories();
-        var regular = UiFont.Load(SystemFontLocator.Find(directories, SystemFontLocator.RegularNames), this.log);
-        var boldPath = SystemFontLocator.Find(directories, SystemFontLocator.BoldNames);
+        ShadowCoverageMetres = options.ShadowCoverageMetres;
+        var fonts = new InstalledFonts(InstalledFonts.SystemDirectories());
+        var regular = UiFont.Load(fonts.Find(InstalledFonts.RegularNames), this.log);
+        var boldPath = fonts.Find(InstalledFonts.BoldNames);
         var bold = boldPath is null ? regular : UiFont.Load(boldPath, this.log);
         text = new TextPainter(regular, bold);
         textures = new TextureStore(this.log);
@@ -48,7 +50,12 @@ public sealed class RenderDevice : IDisposable
 
     public bool ShadowsAvailable => scene.ShadowsAvailable;
 
-    public float ShadowCoverageMetres { get; set; }
+    /// <summary>Side of the square around the camera's focus that receives shadows; at least a metre.</summary>
+    public float ShadowCoverageMetres
+    {
+        get => shadowCoverageMetres;
+        set => shadowCoverageMetres = float.IsFinite(value) ? MathF.Max(value, MinimumShadowCoverageMetres) : shadowCoverageMetres;
+    }
 
     public void BeginFrame()
     {

@@ -8,7 +8,7 @@ namespace Kerbside.Engine.Desktop.Rendering;
 internal sealed class TextPainter(UiFont regular, UiFont bold) : IDisposable
 {
     /// <summary>A line is this many times the font size tall; the glyphs sit in its middle.</summary>
-    public const float LineHeightRatio = 1.2f;
+    private const float LineHeightRatio = 1.2f;
 
     private readonly List<TextLine> lines = new(16);
 

@@ -10,12 +10,14 @@ namespace Kerbside.Engine.Desktop.Rendering;
 internal sealed unsafe class UiFont : IDisposable
 {
     public const int BaseSizePixels = 72;
+    private const int GlyphPaddingPixels = 10;
     private const int FallbackCodepoint = '?';
 
     private readonly Font font;
     private readonly bool ownsFont;
     private readonly Dictionary<int, int> glyphIndexByCodepoint;
     private readonly int fallbackIndex;
+    private readonly float letterSpacingRatio;
 
     private UiFont(Font font, bool ownsFont, string source)
     {
@@ -30,39 +32,80 @@ internal sealed unsafe class UiFont : IDisposable
 
         fallbackIndex = glyphIndexByCodepoint.GetValueOrDefault(FallbackCodepoint, 0);
         // Raylib's built-in pixel font has no spacing in its advances.
-        LetterSpacingRatio = ownsFont ? 0f : 0.1f;
+        letterSpacingRatio = ownsFont ? 0f : 0.1f;
     }
 
     /// <summary>The file the font came from, or "built-in".</summary>
     public string Source { get; }
 
-    public float LetterSpacingRatio { get; }
-
     public int BaseSize => font.BaseSize;
 
     public static UiFont Load(string? path, Action<string> log)
     {
-        if (path is not null)
+        if (path is null)
         {
-            var codepoints = Codepoints();
-            var loaded = Raylib.LoadFontEx(path, BaseSizePixels, codepoints, codepoints.Length);
-            if (loaded.GlyphCount > 0 && loaded.Texture.Id != 0 && loaded.Texture.Id != Raylib.GetFontDefault().Texture.Id)
-            {
-                Raylib.GenTextureMipmaps(ref loaded.Texture);
-                Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
-                return new UiFont(loaded, true, path);
-            }
-
-            log($"Font {path} could not be loaded; using the built-in font.");
+            log("No TrueType font found on this system; using the built-in font.");
+        }
+        else if (TryRasterise(path, out var loaded))
+        {
+            return new UiFont(loaded, true, path);
         }
         else
         {
-            log("No TrueType font found on this system; using the built-in font.");
+            log($"Font {path} could not be loaded; using the built-in font.");
         }
 
         var builtIn = Raylib.GetFontDefault();
         Raylib.SetTextureFilter(builtIn.Texture, TextureFilter.Bilinear);
         return new UiFont(builtIn, false, "built-in");
+    }
+
+    /// <summary>
+    /// Packs the glyphs with wide gaps: Raylib's own loader leaves 4 pixels, which the smaller
+    /// mipmap levels blur into the neighbouring glyphs.
+    /// </summary>
+    private static bool TryRasterise(string path, out Font font)
+    {
+        font = default;
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+
+        var codepoints = Codepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* wanted = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(data, file.Length, BaseSizePixels, wanted, codepoints.Length, FontType.Default);
+        }
+
+        if (glyphs == null)
+        {
+            return false;
+        }
+
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSizePixels, GlyphPaddingPixels, 0);
+        var texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        font = new Font
+        {
+            BaseSize = BaseSizePixels,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = GlyphPaddingPixels,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        return texture.Id != 0;
     }
 
     /// <summary>Basic Latin, Latin-1, Latin Extended-A and the common typographic signs.</summary>
@@ -87,7 +130,7 @@ internal sealed unsafe class UiFont : IDisposable
     {
         var index = IndexOf(codepoint);
         var advance = font.Glyphs[index].AdvanceX;
-        return (advance == 0 ? font.Recs[index].Width : advance) * scale + LetterSpacingRatio * BaseSize * scale;
+        return (advance == 0 ? font.Recs[index].Width : advance) * scale + letterSpacingRatio * BaseSize * scale;
     }
 
     public void DrawGlyph(int codepoint, Vector2 position, float scale, Color tint)

@@ -12,9 +12,6 @@ internal static class WorldFrame
     public static Vector3 ToRaylib(Vector3 worldLeftHanded) =>
         new(worldLeftHanded.X, worldLeftHanded.Y, -worldLeftHanded.Z);
 
-    public static Vector3 FromRaylib(Vector3 raylibRightHanded) =>
-        new(raylibRightHanded.X, raylibRightHanded.Y, -raylibRightHanded.Z);
-
     /// <summary>S·M·S for a row-vector (System.Numerics) matrix: every entry with exactly one z index flips sign.</summary>
     public static Matrix4x4 ToRaylib(in Matrix4x4 worldLeftHanded)
     {

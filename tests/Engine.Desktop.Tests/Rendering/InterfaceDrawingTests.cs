@@ -208,7 +208,7 @@ public sealed class InterfaceDrawingTests(RenderWindowFixture window)
     [Fact]
     public void Text_UsesTheSystemTrueTypeFontWhenThereIsOne()
     {
-        var installed = SystemFontLocator.Find(SystemFontLocator.DefaultDirectories(), SystemFontLocator.RegularNames);
+        var installed = new InstalledFonts(InstalledFonts.SystemDirectories()).Find(InstalledFonts.RegularNames);
 
         Assert.Equal(installed ?? "built-in", window.Device.Ui.FontSource);
     }

@@ -110,6 +110,9 @@ public sealed class SceneDrawingTests(RenderWindowFixture window)
     }
 
     [Fact]
+    public void Shadows_UnderSoftwareOpenGl_AreAvailable() => Assert.True(window.Device.ShadowsAvailable);
+
+    [Fact]
     public void SeeThroughBox_InFrontOfSolidOne_BlendsBothColours()
     {
         var frame = window.DrawFrame(device =>

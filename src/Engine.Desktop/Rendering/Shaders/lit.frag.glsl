@@ -29,13 +29,21 @@ float sunVisibility()
         return 1.0;
     }
 
+    // A three-texel box of depth tests, its edge texels weighted by where the point falls between
+    // texel centres: soft shadow edges without the stair steps of plain sampling.
+    vec2 texel = p.xy / shadowTexelSize - 0.5;
+    vec2 weight = fract(texel);
+    vec2 first = (floor(texel) - 0.5) * shadowTexelSize;
+    float depth = p.z - depthBias;
     float lit = 0.0;
-    for (int y = -1; y <= 1; y++)
+    for (int j = 0; j < 4; j++)
     {
-        for (int x = -1; x <= 1; x++)
+        float wy = j == 0 ? 1.0 - weight.y : (j == 3 ? weight.y : 1.0);
+        for (int i = 0; i < 4; i++)
         {
-            float nearest = texture(shadowMap, p.xy + vec2(x, y) * shadowTexelSize).r;
-            lit += p.z - depthBias > nearest ? 0.0 : 1.0;
+            float wx = i == 0 ? 1.0 - weight.x : (i == 3 ? weight.x : 1.0);
+            float nearest = texture(shadowMap, first + vec2(i, j) * shadowTexelSize).r;
+            lit += depth > nearest ? 0.0 : wx * wy;
         }
     }
 

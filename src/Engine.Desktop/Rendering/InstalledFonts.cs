@@ -1,7 +1,7 @@
 namespace Kerbside.Engine.Desktop.Rendering;
 
-/// <summary>Finds a sans-serif TrueType font installed on the machine; none found means Raylib's built-in font.</summary>
-internal static class SystemFontLocator
+/// <summary>The TrueType fonts installed under some folders, searched in depth once, by file name.</summary>
+internal sealed class InstalledFonts
 {
     public static readonly string[] RegularNames =
     [
@@ -15,7 +15,21 @@ internal static class SystemFontLocator
         "Roboto-Bold.ttf", "FreeSansBold.ttf", "Ubuntu-B.ttf", "segoeuib.ttf", "arialbd.ttf", "Arial Bold.ttf",
     ];
 
-    public static IReadOnlyList<string> DefaultDirectories()
+    private readonly Dictionary<string, string> pathByName = new(StringComparer.OrdinalIgnoreCase);
+
+    public InstalledFonts(IEnumerable<string> directories)
+    {
+        foreach (var directory in directories)
+        {
+            foreach (var file in TrueTypeFilesUnder(directory))
+            {
+                pathByName.TryAdd(Path.GetFileName(file), file);
+            }
+        }
+    }
+
+    /// <summary>Where the system keeps fonts on Linux, Windows and macOS, and the user's own font folders.</summary>
+    public static IReadOnlyList<string> SystemDirectories()
     {
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         return
@@ -30,21 +44,12 @@ internal static class SystemFontLocator
         ];
     }
 
-    /// <summary>The first of <paramref name="preferredNames"/> found under the directories (searched in depth), else null.</summary>
-    public static string? Find(IEnumerable<string> directories, IReadOnlyList<string> preferredNames)
+    /// <summary>The path of the first of <paramref name="preferredNames"/> that is installed, else null.</summary>
+    public string? Find(IReadOnlyList<string> preferredNames)
     {
-        var byName = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-        foreach (var directory in directories)
-        {
-            foreach (var file in TrueTypeFilesUnder(directory))
-            {
-                byName.TryAdd(Path.GetFileName(file), file);
-            }
-        }
-
         foreach (var name in preferredNames)
         {
-            if (byName.TryGetValue(name, out var path))
+            if (pathByName.TryGetValue(name, out var path))
             {
                 return path;
             }

@@ -2,7 +2,7 @@ using Kerbside.Engine.Desktop.Rendering;
 
 namespace Kerbside.Engine.Desktop.Tests.Rendering;
 
-public sealed class SystemFontLocatorTests : IDisposable
+public sealed class InstalledFontsTests : IDisposable
 {
     private readonly string root = Directory.CreateTempSubdirectory("kerbside-fonts-").FullName;
 
@@ -13,9 +13,9 @@ public sealed class SystemFontLocatorTests : IDisposable
         var dejaVu = Touch("z/deep/DejaVuSans.ttf");
         Touch("b/SomeOther.ttf");
 
-        Assert.Equal(dejaVu, SystemFontLocator.Find([root], SystemFontLocator.RegularNames));
+        Assert.Equal(dejaVu, new InstalledFonts([root]).Find(InstalledFonts.RegularNames));
         File.Delete(dejaVu);
-        Assert.Equal(liberation, SystemFontLocator.Find([root], SystemFontLocator.RegularNames));
+        Assert.Equal(liberation, new InstalledFonts([root]).Find(InstalledFonts.RegularNames));
     }
 
     [Fact]
@@ -23,7 +23,7 @@ public sealed class SystemFontLocatorTests : IDisposable
     {
         var arial = Touch("ARIAL.TTF");
 
-        Assert.Equal(arial, SystemFontLocator.Find([root], SystemFontLocator.RegularNames));
+        Assert.Equal(arial, new InstalledFonts([root]).Find(InstalledFonts.RegularNames));
     }
 
     [Fact]
@@ -31,7 +31,7 @@ public sealed class SystemFontLocatorTests : IDisposable
     {
         Touch("fancy/Script.ttf");
 
-        Assert.Null(SystemFontLocator.Find([root, Path.Combine(root, "missing"), ""], SystemFontLocator.RegularNames));
+        Assert.Null(new InstalledFonts([root, Path.Combine(root, "missing"), ""]).Find(InstalledFonts.RegularNames));
     }
 
     private string Touch(string relative)
