@@ -1,12 +1,16 @@
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Storage;
+using Kerbside.Game.Ads;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Scenes;
 using Kerbside.Platform.Vehicle;
 
 namespace Kerbside.Game.Level;
 
-/// <summary>Opens the level scene straight away on a level and a car, as if both had been picked in the menu.</summary>
+/// <summary>
+/// Opens the level scene straight away on a level and a car, as if the player had come through
+/// the loading screen (which starts the ads) and picked both in the menu.
+/// </summary>
 public static class LevelLaunch
 {
     public static void Open(Runtime runtime, int level, int? car)
@@ -25,6 +29,7 @@ public static class LevelLaunch
             }
         }
 
+        AdsManager.Instance.StartFetchingAds();
         runtime.LoadSceneNow(SceneCatalogue.Level);
     }
 }

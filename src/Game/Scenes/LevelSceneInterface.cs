@@ -3,6 +3,7 @@ using Kerbside.Engine.Audio;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Ui;
+using Kerbside.Game.Ads;
 using Kerbside.Game.Level;
 using Kerbside.Game.Ui;
 using Kerbside.Platform.Vehicle;
@@ -46,6 +47,9 @@ internal static class LevelSceneInterface
         var (settings, soundOn, soundOff) = SettingsPanel(panels, send);
         var (complete, completeAd) = CompletePanel(panels, send);
         var (fail, failAd) = FailPanel(panels, send);
+        AddHouseAd(pauseAd, PlacementID.Pause, panels);
+        AddHouseAd(completeAd, PlacementID.LevelFinish, panels);
+        AddHouseAd(failAd, PlacementID.LevelFinish, panels);
         var loading = LoadingPanel(panels);
         return new LevelInterface(controls, panels, pause, pauseAd, settings, soundOn, soundOff, complete, completeAd, fail, failAd, loading);
     }
@@ -69,7 +73,7 @@ internal static class LevelSceneInterface
         UiKit.ActionButton(card, "Resume", "»", "Resume", ButtonTone.Go, () => send(LevelCommands.Resume), UiKit.Centre, new Vector2(0f, 160f), BigButton);
         UiKit.ActionButton(card, "Restart", "«", "Restart", ButtonTone.Info, () => send(LevelCommands.Restart), UiKit.Centre, new Vector2(0f, 60f), BigButton);
         UiKit.ActionButton(card, "MainMenu", "←", "Main menu", ButtonTone.Neutral, () => send(LevelCommands.MainMenu), UiKit.Centre, new Vector2(0f, -40f), BigButton);
-        var adSlot = AdSlot(card, "pausebtnAd", new Vector2(0f, -185f), new Vector2(480f, 160f));
+        var adSlot = AdSlot(card, "pausebtnAd", new Vector2(0f, -192f), new Vector2(480f, 176f));
         return (panel, adSlot);
     }
 
@@ -105,15 +109,15 @@ internal static class LevelSceneInterface
     private static (SceneObject Panel, SceneObject AdSlot) CompletePanel(SceneObject canvas, Action<string> send)
     {
         var panel = Modal(canvas, "p_complete");
-        var card = UiKit.DialogCard(panel, "Card", new Vector2(720f, 680f), "LEVEL COMPLETE", UiPalette.Gold);
-        UiKit.Label(card, "Stars", "★ ★ ★", 60f, UiPalette.Gold, UiKit.Centre, new Vector2(0f, 212f), new Vector2(400f, 70f), bold: true);
-        UiKit.Label(card, "Reward", $"+{CoinPurse.LevelReward} coins", 32f, UiPalette.TextMain, UiKit.Centre, new Vector2(0f, 156f), new Vector2(400f, 40f), bold: true);
-        UiKit.ActionButton(card, "Next", "→", "Next level", ButtonTone.Go, () => send(LevelCommands.Next), UiKit.Centre, new Vector2(0f, 78f), new Vector2(460f, 90f));
-        UiKit.ActionButton(card, "Restart", "«", "Restart", ButtonTone.Info, () => send(LevelCommands.Restart), UiKit.Centre, new Vector2(-216f, -22f), RowButton);
-        UiKit.ActionButton(card, "MainMenu", "←", "Menu", ButtonTone.Neutral, () => send(LevelCommands.MainMenu), UiKit.Centre, new Vector2(0f, -22f), RowButton);
-        UiKit.ActionButton(card, "Garage", "¤", "Garage", ButtonTone.Neutral, () => send(LevelCommands.Garage), UiKit.Centre, new Vector2(216f, -22f), RowButton);
-        UiKit.ActionButton(card, "DoubleCoins", "×2", "Double coins", ButtonTone.Reward, () => send(LevelCommands.DoubleCoins), UiKit.Centre, new Vector2(0f, -116f), new Vector2(380f, 76f));
-        var adSlot = AdSlot(card, "clearbtnAd", new Vector2(0f, -238f), new Vector2(520f, 130f));
+        var card = UiKit.DialogCard(panel, "Card", new Vector2(720f, 640f), "LEVEL COMPLETE", UiPalette.Gold);
+        UiKit.Label(card, "Stars", "★ ★ ★", 60f, UiPalette.Gold, UiKit.Centre, new Vector2(0f, 196f), new Vector2(400f, 70f), bold: true);
+        UiKit.Label(card, "Reward", $"+{CoinPurse.LevelReward} coins", 32f, UiPalette.TextMain, UiKit.Centre, new Vector2(0f, 142f), new Vector2(400f, 40f), bold: true);
+        UiKit.ActionButton(card, "Next", "→", "Next level", ButtonTone.Go, () => send(LevelCommands.Next), UiKit.Centre, new Vector2(-162f, 66f), new Vector2(312f, 90f));
+        UiKit.ActionButton(card, "DoubleCoins", "×2", "Double coins", ButtonTone.Reward, () => send(LevelCommands.DoubleCoins), UiKit.Centre, new Vector2(162f, 66f), new Vector2(312f, 90f));
+        UiKit.ActionButton(card, "Restart", "«", "Restart", ButtonTone.Info, () => send(LevelCommands.Restart), UiKit.Centre, new Vector2(-216f, -36f), RowButton);
+        UiKit.ActionButton(card, "MainMenu", "←", "Menu", ButtonTone.Neutral, () => send(LevelCommands.MainMenu), UiKit.Centre, new Vector2(0f, -36f), RowButton);
+        UiKit.ActionButton(card, "Garage", "¤", "Garage", ButtonTone.Neutral, () => send(LevelCommands.Garage), UiKit.Centre, new Vector2(216f, -36f), RowButton);
+        var adSlot = AdSlot(card, "clearbtnAd", new Vector2(0f, -190f), new Vector2(520f, 176f));
         return (panel, adSlot);
     }
 
@@ -132,7 +136,7 @@ internal static class LevelSceneInterface
     private static SceneObject LoadingPanel(SceneObject canvas)
     {
         var panel = UiKit.Filling(canvas, "p_loading");
-        panel.Add(new Image { Color = UiPalette.ScreenTop, GradientBottom = UiPalette.ScreenBottom });
+        panel.Add(new Image { Color = UiPalette.CardTop, GradientBottom = UiPalette.CardBottom });
         UiKit.Label(panel, "Title", "Loading…", UiKit.TitleFontSize, UiPalette.TextMain, UiKit.Centre, Vector2.Zero, new Vector2(600f, 80f), bold: true);
         panel.SetActive(false);
         return panel;
@@ -146,11 +150,15 @@ internal static class LevelSceneInterface
         return panel;
     }
 
-    /// <summary>A hidden area of a panel that the level shows with the panel; ad views go in it.</summary>
+    /// <summary>A hidden area of a panel that the level shows with the panel.</summary>
     private static SceneObject AdSlot(SceneObject card, string name, Vector2 position, Vector2 size)
     {
-        var slot = UiKit.Slot(card, name, UiKit.Centre, position, size);
+        var slot = UiKit.Element(card, name, UiKit.Centre, position, size);
         slot.SetActive(false);
         return slot;
     }
+
+    /// <summary>A house ad in a slot; its fetcher stays on the canvas so the next ad is ready when the panel opens.</summary>
+    private static void AddHouseAd(SceneObject slot, PlacementID placement, SceneObject canvas) =>
+        HouseAdPlacement.Build(slot, placement, fetcherParent: canvas);
 }

@@ -6,8 +6,10 @@ namespace Kerbside.Game.Ui;
 public static class UiPalette
 {
     public static readonly Color Card = Color.FromBytes(30, 43, 63);
-    public static readonly Color ScreenTop = Color.FromBytes(38, 54, 78);
-    public static readonly Color ScreenBottom = Color.FromBytes(18, 26, 40);
+
+    /// <summary>Top and bottom of full-screen backgrounds (square, so they may be gradients).</summary>
+    public static readonly Color CardTop = Color.FromBytes(38, 54, 78);
+    public static readonly Color CardBottom = Color.FromBytes(18, 26, 40);
     public static readonly Color CardOutline = Color.FromBytes(70, 92, 124);
     public static readonly Color Backdrop = new(0.02f, 0.03f, 0.06f, 0.62f);
     public static readonly Color Chip = new(0.04f, 0.06f, 0.1f, 0.55f);
