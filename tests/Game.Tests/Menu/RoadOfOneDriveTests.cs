@@ -61,17 +61,20 @@ public class RoadOfOneDriveTests
     }
 
     /// <summary>
-    /// Holds the car at a steady speed straight up the course until it reaches the finish; the
-    /// physics moves it and reports the finish contact.
+    /// Holds the car at a steady speed towards the finish point of level 1, a straight lane,
+    /// until it gets there; the physics moves it and reports the finish contact.
     /// </summary>
     private static void DriveToTheFinish(MenuStage t, GameManager level)
     {
         var car = level.vehicles.Single(v => v.ActiveSelf).Get<Body>()!;
+        var finish = level.Levels.Transform.GetChild(0).Object.SelfAndDescendants().Single(o => o.Tag == LevelTags.FinishPoint).Transform.Position;
         t.Backend.BeforeFrame = _ =>
         {
             if (!PlayerCarScript.com && !car.IsKinematic)
             {
-                car.Velocity = new Vector3(0f, car.Velocity.Y, DrivingSpeedMetresPerSecond);
+                var towards = finish - car.Transform.Position;
+                var heading = Vector3.Normalize(new Vector3(towards.X, 0f, towards.Z));
+                car.Velocity = (heading * DrivingSpeedMetresPerSecond) + new Vector3(0f, car.Velocity.Y, 0f);
             }
         };
         Assert.True(t.Runtime.StepUntil(() => PlayerCarScript.com, maxFrames: 20 * 60), "the car never reached the finish");
