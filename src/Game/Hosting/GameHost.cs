@@ -4,6 +4,7 @@ using Kerbside.Engine.Desktop.Rendering;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Logging;
 using Kerbside.Game.Effects;
+using Kerbside.Game.Level;
 using Kerbside.Game.Scenes;
 using Kerbside.Services;
 
@@ -114,6 +115,12 @@ public static class GameHost
 
     private static void OpenFirstScene(Runtime runtime, GameOptions options)
     {
+        if (options.Level is { } level && !options.Demo)
+        {
+            LevelLaunch.Open(runtime, level, options.Car);
+            return;
+        }
+
         var first = options.Demo ? SceneCatalogue.Demo : options.Scene ?? SceneCatalogue.Loading;
         runtime.LoadSceneNow(first);
     }

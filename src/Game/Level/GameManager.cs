@@ -1,0 +1,314 @@
+using System.Collections;
+using Kerbside.Engine.Core;
+using Kerbside.Engine.Timing;
+using Kerbside.Game.Ads;
+using Kerbside.Game.Menu;
+using Kerbside.Game.Scenes;
+using Kerbside.Platform.AdNetwork;
+using Kerbside.Platform.Vehicle;
+
+namespace Kerbside.Game.Level;
+
+/// <summary>
+/// The level scene's controller: puts the chosen car on the chosen course when the scene opens,
+/// and runs the level's commands (panels, pause, settings, sound, ads, leaving the scene).
+/// </summary>
+public class GameManager : Behaviour
+{
+    /// <summary>Game seconds between "pause" and the freeze, so the pause panel can animate in.</summary>
+    public const float PauseFreezeDelaySeconds = 0.7f;
+
+    /// <summary>Game seconds between a leaving command and the scene load, while the loading panel shows.</summary>
+    public const float SceneLoadDelaySeconds = 1f;
+
+    /// <summary>The pause video, called by name from the pause panel.</summary>
+    public const string PauseVideoMethod = nameof(videoAdDelay);
+
+    private const float FindMusicDelaySeconds = 0.02f;
+    private const float MusicOffDelaySeconds = 0.2f;
+
+    public required SceneObject pausebtnAd;
+    public required SceneObject failbtnAd;
+    public required SceneObject clearbtnAd;
+
+    /// <summary>The on-screen controls; the root of its hierarchy carries the dashboard.</summary>
+    public required SceneObject p_Controller;
+    public required SceneObject p_Pause;
+    public required SceneObject p_complete;
+    public required SceneObject p_fail;
+    public required SceneObject p_loading;
+    public required SceneObject p_Settings;
+    public required SceneObject b_soundOn;
+    public required SceneObject b_soundOff;
+
+    /// <summary>One drivable car per car index.</summary>
+    public required SceneObject[] vehicles;
+
+    /// <summary>Child i is the course of level i + 1.</summary>
+    public required SceneObject Levels;
+
+    /// <summary>Entry i is where level i + 1 starts.</summary>
+    public required SceneObject[] spawnPoints;
+
+    /// <summary>The menu's music object, found by its tag when the scene opens.</summary>
+    public SceneObject? music;
+
+    private int carIndex;
+    private bool pauseadbool;
+    private bool callOnce;
+
+    /// <summary>The controller of the level scene that started last.</summary>
+    public static GameManager? Instance { get; set; }
+
+    /// <summary>The level's command entry; a text not in its table does nothing.</summary>
+    public void ActionPerforms(string? call)
+    {
+        switch (call)
+        {
+            case LevelCommands.Pause:
+                PauseGame();
+                break;
+            case LevelCommands.Resume:
+                ResumeGame();
+                break;
+            case LevelCommands.Setting:
+                AdsManager.Instance.HideBanner();
+                HideControls();
+                p_Settings.SetActive(true);
+                break;
+            case LevelCommands.NoSetting:
+                ShowControls();
+                p_Settings.SetActive(false);
+                AdsManager.Instance.ShowBanner();
+                break;
+            case LevelCommands.ButtonSettings:
+                ChooseControlScheme(ControlScheme.Buttons);
+                break;
+            case LevelCommands.TiltSettings:
+                ChooseControlScheme(ControlScheme.Tilt);
+                break;
+            case LevelCommands.SteeringSettings:
+                ChooseControlScheme(ControlScheme.SteeringWheel);
+                break;
+            case LevelCommands.SoundOnSettings:
+                b_soundOn.SetActive(false);
+                b_soundOff.SetActive(true);
+                Runtime.Audio.Paused = true;
+                MainMenuScript.soundOff = true;
+                break;
+            case LevelCommands.SoundOffSettings:
+                b_soundOff.SetActive(false);
+                b_soundOn.SetActive(true);
+                Runtime.Audio.Paused = false;
+                MainMenuScript.soundOff = false;
+                break;
+            case LevelCommands.Complete:
+                ShowOutcome(p_complete, clearbtnAd);
+                break;
+            case LevelCommands.Fail:
+                ShowOutcome(p_fail, failbtnAd);
+                break;
+            case LevelCommands.DoubleCoins:
+                DoubleCoins();
+                break;
+            case LevelCommands.Next:
+                NextLevel();
+                break;
+            case LevelCommands.Restart:
+                RestartLevel();
+                break;
+            case LevelCommands.MainMenu:
+                LeaveForMenu();
+                break;
+            case LevelCommands.Garage:
+                LeaveForGarage();
+                break;
+        }
+    }
+
+    /// <summary>The camera switch of the on-screen controls: the rig moves to its next mode.</summary>
+    public void ChangeCamera() => Find(VehicleCameraRig.ObjectName)?.Get<VehicleCameraRig>()?.SwitchToNextMode();
+
+    /// <summary>Waits game time (frozen while the time scale is 0), then replaces the scene.</summary>
+    public IEnumerator LoadMyScene(int scene, float time)
+    {
+        yield return new WaitSeconds(time);
+        Runtime.LoadScene(scene);
+    }
+
+    protected override void OnCreate()
+    {
+        carIndex = Store.GetInt(PreferenceKeys.Cars, PreferenceKeys.CarsWhenAbsent);
+        CallLater(nameof(getMusic), FindMusicDelaySeconds);
+        CallLater(nameof(musicOff), MusicOffDelaySeconds);
+        Runtime.Audio.Volume = 1f;
+        pauseadbool = false;
+        b_soundOff.SetActive(MainMenuScript.soundOff);
+        b_soundOn.SetActive(!MainMenuScript.soundOff);
+    }
+
+    protected override void OnStart()
+    {
+        Instance = this;
+        DrivingInput.Source = Runtime.App.SupportsTouch ? InputSource.MobileControls : InputSource.Keyboard;
+        var selection = LevelSelection.Instance ??= new LevelSelection { level = 1 };
+        selection.level = LevelChoice.PlayableLevel(selection.level, Math.Min(Levels.Transform.ChildCount, spawnPoints.Length));
+        carIndex = LevelChoice.DrivableCar(carIndex, vehicles.Length);
+        var n = selection.level;
+        Levels.Transform.GetChild(n - 1).Object.SetActive(true);
+        var car = vehicles[carIndex];
+        car.SetActive(true);
+        car.Transform.Position = spawnPoints[n - 1].Transform.Position;
+        car.Transform.Rotation = spawnPoints[n - 1].Transform.Rotation;
+        AdsManager.Instance.ShowBanner();
+    }
+
+    private void getMusic() => music = FindWithTag(LevelTags.Music);
+
+    private void musicOff()
+    {
+        if (music.IsAlive())
+        {
+            music!.SetActive(false);
+        }
+    }
+
+    private void setscale() => Runtime.Time.TimeScale = 0f;
+
+    /// <summary>At most one video per opening of the pause panel; the pause panel calls it by name.</summary>
+    private void videoAdDelay()
+    {
+        if (!pauseadbool)
+        {
+            return;
+        }
+
+        var videos = SimulatedVideoAdNetwork.Shared;
+        if (videos.IsReady)
+        {
+            videos.Show();
+        }
+
+        pauseadbool = false;
+    }
+
+    private void PauseGame()
+    {
+        HideControls();
+        Runtime.Audio.Volume = 0f;
+        AdsManager.Instance.HideBanner();
+        pauseadbool = true;
+        p_Pause.SetActive(true);
+        pausebtnAd.SetActive(true);
+        AdsManager.Instance.ShowMediumBanner();
+        CallLater(nameof(setscale), PauseFreezeDelaySeconds);
+    }
+
+    private void ResumeGame()
+    {
+        CancelCall(nameof(setscale));
+        ShowControls();
+        Runtime.Time.TimeScale = 1f;
+        p_Pause.SetActive(false);
+        pauseadbool = false;
+        Runtime.Audio.Volume = 1f;
+        AdsManager.Instance.HideMediumBanner();
+        AdsManager.Instance.ShowBanner();
+    }
+
+    private void ChooseControlScheme(ControlScheme scheme)
+    {
+        DrivingInput.Scheme = scheme;
+        p_Settings.SetActive(false);
+        p_Controller.SetActive(true);
+        AdsManager.Instance.ShowBanner();
+    }
+
+    private void ShowOutcome(SceneObject panel, SceneObject adSlot)
+    {
+        AdsManager.Instance.HideBanner();
+        Runtime.Audio.Volume = 0f;
+        panel.SetActive(true);
+        adSlot.SetActive(true);
+        AdsManager.Instance.ShowMediumBanner();
+    }
+
+    /// <summary>Each press with a video ready pays again, when the video starts, whatever its outcome.</summary>
+    private void DoubleCoins()
+    {
+        var videos = SimulatedVideoAdNetwork.Shared;
+        if (videos.IsReady)
+        {
+            videos.Show();
+            CoinPurse.Add(Store, CoinPurse.LevelReward);
+        }
+    }
+
+    private void NextLevel()
+    {
+        CancelCall(nameof(setscale));
+        AdDelay();
+        Runtime.Time.TimeScale = 1f;
+        p_loading.SetActive(true);
+        LevelSelection.Instance!.level++;
+        AdsManager.Instance.HideMediumBanner();
+        StartRoutine(LoadMyScene(SceneCatalogue.Level, SceneLoadDelaySeconds));
+        Runtime.Audio.Volume = 1f;
+    }
+
+    private void RestartLevel()
+    {
+        CancelCall(nameof(setscale));
+        AdDelay();
+        p_loading.SetActive(true);
+        Runtime.Time.TimeScale = 1f;
+        StartRoutine(LoadMyScene(SceneCatalogue.Level, SceneLoadDelaySeconds));
+        AdsManager.Instance.HideMediumBanner();
+    }
+
+    private void LeaveForMenu()
+    {
+        CancelCall(nameof(setscale));
+        Runtime.Time.TimeScale = 1f;
+        p_loading.SetActive(true);
+        MenuManagerScript.panelToOpen = MenuPanels.MainMenu;
+        AdDelay();
+        StartRoutine(LoadMyScene(SceneCatalogue.Menu, SceneLoadDelaySeconds));
+        AdsManager.Instance.HideMediumBanner();
+        if (music.IsAlive())
+        {
+            music!.SetActive(true);
+        }
+    }
+
+    private void LeaveForGarage()
+    {
+        CancelCall(nameof(setscale));
+        AdDelay();
+        Runtime.Time.TimeScale = 1f;
+        p_loading.SetActive(true);
+        MenuManagerScript.panelToOpen = MenuPanels.Garage;
+        AdsManager.Instance.HideMediumBanner();
+        StartRoutine(LoadMyScene(SceneCatalogue.Menu, SceneLoadDelaySeconds));
+    }
+
+    /// <summary>At most one interstitial per load of the level scene, on leaving it.</summary>
+    private void AdDelay()
+    {
+        if (callOnce)
+        {
+            return;
+        }
+
+        if (AdsManager.Instance.IsInterstitialAvailable)
+        {
+            AdsManager.Instance.ShowIntersitial();
+        }
+
+        callOnce = true;
+    }
+
+    private void HideControls() => DrivingControls.Hide(p_Controller);
+
+    private void ShowControls() => DrivingControls.Show(p_Controller);
+}

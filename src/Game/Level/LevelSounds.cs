@@ -1,0 +1,15 @@
+using Kerbside.Engine.Audio;
+using Kerbside.Game.Audio;
+
+namespace Kerbside.Game.Level;
+
+/// <summary>The level's sounds, rendered once per run and shared by every load of the scene.</summary>
+public static class LevelSounds
+{
+    private static readonly Lazy<SoundClip> barrierHit = new(() => new SoundClip("barrier-hit", SoundSynth.BarrierHit(), SoundSynth.SampleRate));
+    private static readonly Lazy<SoundClip> finishJingle = new(() => new SoundClip("finish-jingle", SoundSynth.FinishJingle(), SoundSynth.SampleRate));
+
+    public static SoundClip BarrierHit => barrierHit.Value;
+
+    public static SoundClip FinishJingle => finishJingle.Value;
+}

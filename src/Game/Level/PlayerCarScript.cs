@@ -1,0 +1,185 @@
+using System.Collections;
+using System.Numerics;
+using Kerbside.Engine.Audio;
+using Kerbside.Engine.Core;
+using Kerbside.Engine.Logging;
+using Kerbside.Engine.Physics;
+using Kerbside.Engine.Rendering;
+using Kerbside.Engine.Timing;
+using Kerbside.Game.Menu;
+using Kerbside.Platform.Vehicle;
+
+namespace Kerbside.Game.Level;
+
+/// <summary>
+/// Turns the player car's contacts into the drive's outcome: the finish point completes the
+/// level (fireworks, unlock, camera orbit, reward), a barrier fails it (flash, top view).
+/// </summary>
+public class PlayerCarScript : Behaviour
+{
+    public const float FireworksSideOffsetMetres = 4f;
+    public const float OrbitDelaySeconds = 0.7f;
+    public const float CompletePanelDelaySeconds = 5f;
+    public const float FailPanelDelaySeconds = 2f;
+    public const float BarrierFlashSeconds = 0.21f;
+
+    /// <summary>After a finish the follow height rises by this much every frame...</summary>
+    public const float FollowHeightStepMetres = 0.3f;
+
+    /// <summary>...while it is no higher than this.</summary>
+    public const float FollowHeightLimitMetres = 20f;
+
+    /// <summary>The object with the follow camera whose height rises after a finish.</summary>
+    public required SceneObject Camera;
+
+    /// <summary>Cloned twice beside the finish point.</summary>
+    public required SceneObject Fireworks;
+
+    public required SoundSource failAudio;
+    public required SoundClip failClip;
+    public required SoundSource comAudio;
+    public required SoundClip comClip;
+
+    private bool once = true;
+
+    /// <summary>The current drive has reached the finish point.</summary>
+    public static bool com;
+
+    /// <summary>The current drive has touched a barrier and the fail panel is still to open.</summary>
+    public static bool fail;
+
+    protected override void OnStart()
+    {
+        com = false;
+        fail = false;
+    }
+
+    protected override void OnContactBegin(SceneObject other)
+    {
+        Log.Info($"car touched {other.Tag} ({other.Name})");
+        if (other.Tag == LevelTags.FinishPoint)
+        {
+            ReachFinish(other);
+        }
+
+        if (other.Tag == LevelTags.Barrier)
+        {
+            TouchBarrier(other);
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (!com)
+        {
+            return;
+        }
+
+        var follow = Camera.Get<FollowCamera>()!;
+        if (follow.SmoothFollowHeight <= FollowHeightLimitMetres)
+        {
+            follow.SmoothFollowHeight += FollowHeightStepMetres;
+        }
+    }
+
+    private void ReachFinish(SceneObject finish)
+    {
+        TakeControlsAway();
+        FreezeCar();
+        LetOffFireworks(finish);
+        com = true;
+        ChaseCameraRig().CameraModeNumber = (int)CameraMode.ThirdPerson;
+        CallLater(nameof(RotateCamera), OrbitDelaySeconds);
+        CallLater(nameof(completePanelTrue), CompletePanelDelaySeconds);
+        UnlockNextLevel();
+        comAudio.PlayOneShot(comClip);
+    }
+
+    private void TouchBarrier(SceneObject barrier)
+    {
+        TakeControlsAway();
+        fail = true;
+        failAudio.PlayOneShot(failClip);
+        FreezeCar();
+        StartRoutine(ChangeMaterialColor(barrier));
+        ChaseCameraRig().CameraModeNumber = (int)CameraMode.TopView;
+        CallLater(nameof(failPanelTrue), FailPanelDelaySeconds);
+    }
+
+    private static void TakeControlsAway() => DrivingControls.Hide(GameManager.Instance!.p_Controller);
+
+    private void FreezeCar() => Object.GetInParent<Body>()!.IsKinematic = true;
+
+    /// <summary>Two fireworks beside the finish, across its heading; only for the four square headings.</summary>
+    private void LetOffFireworks(SceneObject finish)
+    {
+        var yaw = finish.Transform.EulerAngles.Y;
+        var p = finish.Transform.FirstChild!.Position;
+        var rotation = finish.Transform.Rotation;
+        if (yaw == 0f || yaw == 180f)
+        {
+            Clone(Fireworks, p with { X = p.X + FireworksSideOffsetMetres }, rotation);
+            Clone(Fireworks, p with { X = p.X - FireworksSideOffsetMetres }, rotation);
+        }
+        else if (yaw == 90f || yaw == 270f)
+        {
+            Clone(Fireworks, p with { Z = p.Z + FireworksSideOffsetMetres }, rotation);
+            Clone(Fireworks, p with { Z = p.Z - FireworksSideOffsetMetres }, rotation);
+        }
+    }
+
+    private void UnlockNextLevel()
+    {
+        var n = LevelSelection.Instance!.level;
+        if (n == Store.GetInt(PreferenceKeys.UnlockLevel, PreferenceKeys.UnlockLevelWhenAbsentAtFinish))
+        {
+            Store.SetInt(PreferenceKeys.UnlockLevel, Store.GetInt(PreferenceKeys.UnlockLevel, PreferenceKeys.UnlockLevelWhenAbsentAtFinish) + 1);
+        }
+    }
+
+    private VehicleCameraRig ChaseCameraRig() => Find(VehicleCameraRig.ObjectName)!.Get<VehicleCameraRig>()!;
+
+    private void completePanelTrue()
+    {
+        if (!once)
+        {
+            return;
+        }
+
+        GameManager.Instance!.ActionPerforms(LevelCommands.Complete);
+        CoinPurse.Add(Store, CoinPurse.LevelReward);
+        once = false;
+    }
+
+    private void failPanelTrue()
+    {
+        if (!fail)
+        {
+            return;
+        }
+
+        GameManager.Instance!.ActionPerforms(LevelCommands.Fail);
+        fail = false;
+    }
+
+    /// <summary>From now on the camera circles the car instead of following it.</summary>
+    private void RotateCamera()
+    {
+        var chaseCamera = Find(VehicleCameraRig.ObjectName)!;
+        chaseCamera.Get<VehicleCameraRig>()!.Enabled = false;
+        chaseCamera.Get<CameraAutoOrbit>()!.Enabled = true;
+    }
+
+    /// <summary>The touched barrier flashes white and red until the scene goes.</summary>
+    private IEnumerator ChangeMaterialColor(SceneObject barrier)
+    {
+        var look = barrier.Get<ShapeRenderer>()!;
+        while (true)
+        {
+            look.Color = Color.White;
+            yield return new WaitSeconds(BarrierFlashSeconds);
+            look.Color = Color.Red;
+            yield return new WaitSeconds(BarrierFlashSeconds);
+        }
+    }
+}

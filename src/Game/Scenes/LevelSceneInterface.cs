@@ -1,0 +1,164 @@
+using System.Numerics;
+using Kerbside.Engine.Audio;
+using Kerbside.Engine.Core;
+using Kerbside.Engine.Rendering;
+using Kerbside.Engine.Ui;
+using Kerbside.Game.Ads;
+using Kerbside.Game.Level;
+using Kerbside.Game.Ui;
+using Kerbside.Platform.Vehicle;
+
+namespace Kerbside.Game.Scenes;
+
+/// <summary>The level scene's panels and on-screen controls, as the level controller refers to them.</summary>
+internal sealed record LevelInterface(
+    SceneObject Controls,
+    SceneObject Panels,
+    SceneObject Pause,
+    SceneObject PauseAdSlot,
+    SceneObject Settings,
+    SceneObject SoundOn,
+    SceneObject SoundOff,
+    SceneObject Complete,
+    SceneObject CompleteAdSlot,
+    SceneObject Fail,
+    SceneObject FailAdSlot,
+    SceneObject Loading);
+
+/// <summary>Builds the level's interface; every button sends a level command.</summary>
+internal static class LevelSceneInterface
+{
+    public const int ControlsSortOrder = 5;
+    public const int PanelsSortOrder = 10;
+
+    private static readonly Vector2 BigButton = new(440f, 86f);
+    private static readonly Vector2 RowButton = new(206f, 76f);
+    private static readonly Color FailTitle = Color.FromBytes(255, 120, 108);
+
+    public static LevelInterface Build(Action<string> send, Action changeCamera)
+    {
+        var controls = Controls(send, changeCamera);
+        var panels = UiKit.CanvasRoot("LevelInterface", PanelsSortOrder);
+        panels.Add(new ButtonClickSound { Speaker = panels.Add(new SoundSource()) });
+        var levelChip = UiKit.Chip(panels, "LevelNumber", "LEVEL 1", UiKit.TopLeft, new Vector2(136f, -52f), new Vector2(232f, 64f));
+        levelChip.Add(new LevelNumberLabel { Label = levelChip.GetInChildren<Text>()! });
+
+        var (pause, pauseAd) = PausePanel(panels, send);
+        var (settings, soundOn, soundOff) = SettingsPanel(panels, send);
+        var (complete, completeAd) = CompletePanel(panels, send);
+        var (fail, failAd) = FailPanel(panels, send);
+        AddHouseAd(pauseAd, PlacementID.Pause, panels);
+        AddHouseAd(completeAd, PlacementID.LevelFinish, panels);
+        AddHouseAd(failAd, PlacementID.LevelFinish, panels);
+        var loading = LoadingPanel(panels);
+        return new LevelInterface(controls, panels, pause, pauseAd, settings, soundOn, soundOff, complete, completeAd, fail, failAd, loading);
+    }
+
+    /// <summary>The driving controls: a root of their own that carries the dashboard display.</summary>
+    private static SceneObject Controls(Action<string> send, Action changeCamera)
+    {
+        var controls = UiKit.CanvasRoot("p_Controller", ControlsSortOrder);
+        controls.Add(new Dashboard());
+        UiKit.ActionButton(controls, "PauseButton", "II", "", ButtonTone.Neutral, () => send(LevelCommands.Pause), UiKit.TopRight, new Vector2(-64f, -58f), new Vector2(88f, 88f));
+        UiKit.ActionButton(controls, "SettingsButton", "", "Settings", ButtonTone.Neutral, () => send(LevelCommands.Setting), UiKit.TopRight, new Vector2(-214f, -58f), new Vector2(176f, 72f));
+        UiKit.ActionButton(controls, "CameraButton", "", "View", ButtonTone.Neutral, changeCamera, UiKit.TopRight, new Vector2(-380f, -58f), new Vector2(120f, 72f));
+        return controls;
+    }
+
+    private static (SceneObject Panel, SceneObject AdSlot) PausePanel(SceneObject canvas, Action<string> send)
+    {
+        var panel = Modal(canvas, "p_Pause");
+        panel.Add(new PauseVideoCue());
+        var card = UiKit.DialogCard(panel, "Card", new Vector2(560f, 620f), "PAUSED", UiPalette.TextMain);
+        UiKit.ActionButton(card, "Resume", "»", "Resume", ButtonTone.Go, () => send(LevelCommands.Resume), UiKit.Centre, new Vector2(0f, 160f), BigButton);
+        UiKit.ActionButton(card, "Restart", "«", "Restart", ButtonTone.Info, () => send(LevelCommands.Restart), UiKit.Centre, new Vector2(0f, 60f), BigButton);
+        UiKit.ActionButton(card, "MainMenu", "←", "Main menu", ButtonTone.Neutral, () => send(LevelCommands.MainMenu), UiKit.Centre, new Vector2(0f, -40f), BigButton);
+        var adSlot = AdSlot(card, "pausebtnAd", new Vector2(0f, -192f), new Vector2(480f, 176f));
+        return (panel, adSlot);
+    }
+
+    private static (SceneObject Panel, SceneObject SoundOn, SceneObject SoundOff) SettingsPanel(SceneObject canvas, Action<string> send)
+    {
+        var panel = Modal(canvas, "p_Settings");
+        var card = UiKit.DialogCard(panel, "Card", new Vector2(700f, 580f), "SETTINGS", UiPalette.TextMain);
+        UiKit.ActionButton(card, "Close", "×", "", ButtonTone.Neutral, () => send(LevelCommands.NoSetting), UiKit.TopRight, new Vector2(-52f, -50f), new Vector2(64f, 64f));
+        UiKit.Label(card, "ControlsHeading", "Controls", 26f, UiPalette.TextMuted, UiKit.Centre, new Vector2(0f, 160f), new Vector2(600f, 36f));
+        var schemes = new (string Label, string Command)[]
+        {
+            ("Buttons", LevelCommands.ButtonSettings),
+            ("Tilt", LevelCommands.TiltSettings),
+            ("Wheel", LevelCommands.SteeringSettings),
+        };
+        var faces = new Image[schemes.Length];
+        for (var i = 0; i < schemes.Length; i++)
+        {
+            var command = schemes[i].Command;
+            var button = UiKit.ActionButton(card, $"Scheme{schemes[i].Label}", "", schemes[i].Label, ButtonTone.Info, () => send(command), UiKit.Centre, new Vector2((i - 1) * 212f, 92f), new Vector2(196f, 80f));
+            faces[i] = button.Get<Image>()!;
+        }
+
+        card.Add(new SchemeChoiceMarker { SchemeFaces = faces });
+        UiKit.Label(card, "SoundHeading", "Sound", 26f, UiPalette.TextMuted, UiKit.Centre, new Vector2(0f, -4f), new Vector2(600f, 36f));
+        var soundOn = UiKit.ActionButton(card, "b_soundOn", "•", "Sound on", ButtonTone.Go, () => send(LevelCommands.SoundOnSettings), UiKit.Centre, new Vector2(0f, -80f), new Vector2(320f, 80f));
+        var soundOff = UiKit.ActionButton(card, "b_soundOff", "×", "Sound off", ButtonTone.Neutral, () => send(LevelCommands.SoundOffSettings), UiKit.Centre, new Vector2(0f, -80f), new Vector2(320f, 80f));
+        soundOff.SetActive(false);
+        UiKit.ActionButton(card, "Done", "", "Done", ButtonTone.Go, () => send(LevelCommands.NoSetting), UiKit.Centre, new Vector2(0f, -210f), new Vector2(260f, 76f));
+        return (panel, soundOn, soundOff);
+    }
+
+    private static (SceneObject Panel, SceneObject AdSlot) CompletePanel(SceneObject canvas, Action<string> send)
+    {
+        var panel = Modal(canvas, "p_complete");
+        var card = UiKit.DialogCard(panel, "Card", new Vector2(720f, 640f), "LEVEL COMPLETE", UiPalette.Gold);
+        UiKit.Label(card, "Stars", "★ ★ ★", 60f, UiPalette.Gold, UiKit.Centre, new Vector2(0f, 196f), new Vector2(400f, 70f), bold: true);
+        UiKit.Label(card, "Reward", $"+{CoinPurse.LevelReward} coins", 32f, UiPalette.TextMain, UiKit.Centre, new Vector2(0f, 142f), new Vector2(400f, 40f), bold: true);
+        UiKit.ActionButton(card, "Next", "→", "Next level", ButtonTone.Go, () => send(LevelCommands.Next), UiKit.Centre, new Vector2(-162f, 66f), new Vector2(312f, 90f));
+        UiKit.ActionButton(card, "DoubleCoins", "×2", "Double coins", ButtonTone.Reward, () => send(LevelCommands.DoubleCoins), UiKit.Centre, new Vector2(162f, 66f), new Vector2(312f, 90f));
+        UiKit.ActionButton(card, "Restart", "«", "Restart", ButtonTone.Info, () => send(LevelCommands.Restart), UiKit.Centre, new Vector2(-216f, -36f), RowButton);
+        UiKit.ActionButton(card, "MainMenu", "←", "Menu", ButtonTone.Neutral, () => send(LevelCommands.MainMenu), UiKit.Centre, new Vector2(0f, -36f), RowButton);
+        UiKit.ActionButton(card, "Garage", "¤", "Garage", ButtonTone.Neutral, () => send(LevelCommands.Garage), UiKit.Centre, new Vector2(216f, -36f), RowButton);
+        var adSlot = AdSlot(card, "clearbtnAd", new Vector2(0f, -190f), new Vector2(520f, 176f));
+        return (panel, adSlot);
+    }
+
+    private static (SceneObject Panel, SceneObject AdSlot) FailPanel(SceneObject canvas, Action<string> send)
+    {
+        var panel = Modal(canvas, "p_fail");
+        var card = UiKit.DialogCard(panel, "Card", new Vector2(680f, 620f), "LEVEL FAILED", FailTitle);
+        UiKit.Label(card, "Reason", "You touched a barrier", 28f, UiPalette.TextMuted, UiKit.Centre, new Vector2(0f, 196f), new Vector2(560f, 40f));
+        UiKit.ActionButton(card, "Restart", "«", "Try again", ButtonTone.Go, () => send(LevelCommands.Restart), UiKit.Centre, new Vector2(0f, 110f), new Vector2(460f, 90f));
+        UiKit.ActionButton(card, "MainMenu", "←", "Menu", ButtonTone.Neutral, () => send(LevelCommands.MainMenu), UiKit.Centre, new Vector2(-118f, 6f), new Vector2(220f, 76f));
+        UiKit.ActionButton(card, "Garage", "¤", "Garage", ButtonTone.Neutral, () => send(LevelCommands.Garage), UiKit.Centre, new Vector2(118f, 6f), new Vector2(220f, 76f));
+        var adSlot = AdSlot(card, "failbtnAd", new Vector2(0f, -160f), new Vector2(520f, 190f));
+        return (panel, adSlot);
+    }
+
+    private static SceneObject LoadingPanel(SceneObject canvas)
+    {
+        var panel = UiKit.Filling(canvas, "p_loading");
+        panel.Add(new Image { Color = UiPalette.CardTop, GradientBottom = UiPalette.CardBottom });
+        UiKit.Label(panel, "Title", "Loading…", UiKit.TitleFontSize, UiPalette.TextMain, UiKit.Centre, Vector2.Zero, new Vector2(600f, 80f), bold: true);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>A hidden full-window panel whose shade keeps clicks off the game below it.</summary>
+    private static SceneObject Modal(SceneObject canvas, string name)
+    {
+        var panel = UiKit.Backdrop(canvas, name);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>A hidden area of a panel that the level shows with the panel.</summary>
+    private static SceneObject AdSlot(SceneObject card, string name, Vector2 position, Vector2 size)
+    {
+        var slot = UiKit.Element(card, name, UiKit.Centre, position, size);
+        slot.SetActive(false);
+        return slot;
+    }
+
+    /// <summary>A house ad in a slot; its fetcher stays on the canvas so the next ad is ready when the panel opens.</summary>
+    private static void AddHouseAd(SceneObject slot, PlacementID placement, SceneObject canvas) =>
+        HouseAdPlacement.Build(slot, placement, fetcherParent: canvas);
+}

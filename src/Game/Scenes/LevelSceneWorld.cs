@@ -1,0 +1,114 @@
+using System.Numerics;
+using Kerbside.Engine.Audio;
+using Kerbside.Engine.Core;
+using Kerbside.Engine.Physics;
+using Kerbside.Engine.Rendering;
+using Kerbside.Game.Level;
+using Kerbside.Platform.Vehicle;
+
+namespace Kerbside.Game.Scenes;
+
+/// <summary>The 3D side of the level scene: light, courses, spawn points, cameras, cars, fireworks.</summary>
+internal static class LevelSceneWorld
+{
+    private static readonly Vector3 OrbitDriftMetresPerSecond = new(0f, 0.15f, 0f);
+    private static readonly Color Glass = Color.FromBytes(40, 52, 66);
+    private static readonly Color Tyre = Color.FromBytes(28, 28, 30);
+
+    public static SceneObject Sun()
+    {
+        var sun = new SceneObject("Sun");
+        sun.Transform.Rotation = Rotations.FromEuler(52f, 35f, 0f);
+        sun.Add(new DirectionalLight());
+        return sun;
+    }
+
+    /// <summary>The course container with one inactive child per level, and a spawn point per level.</summary>
+    public static (SceneObject Levels, SceneObject[] SpawnPoints) Courses(int levelCount)
+    {
+        var levels = new SceneObject("Levels");
+        var spawnRoot = new SceneObject("SpawnPoints");
+        var spawnPoints = new SceneObject[levelCount];
+        for (var i = 0; i < levelCount; i++)
+        {
+            var number = i + 1;
+            spawnPoints[i] = spawnRoot.AddChild($"Spawn {number}");
+            var course = levels.AddChild($"Level {number}");
+            course.SetActive(false);
+            course.Add(new CourseSlot { LevelNumber = number, SpawnPoint = spawnPoints[i] });
+        }
+
+        return (levels, spawnPoints);
+    }
+
+    public static SceneObject ChaseCamera()
+    {
+        var rig = new SceneObject(VehicleCameraRig.ObjectName);
+        rig.Transform.Position = new Vector3(0f, 6f, -30f);
+        rig.Transform.LookAt(new Vector3(0f, 0f, -14f));
+        rig.Add(new SceneCamera { Depth = 1 });
+        rig.Add(new VehicleCameraRig());
+        rig.Add(new FollowCamera());
+        rig.Add(new CameraAutoOrbit { moveUnitsPerSecond = OrbitDriftMetresPerSecond, Enabled = false });
+        return rig;
+    }
+
+    /// <summary>An inactive holder of objects that are only ever cloned.</summary>
+    public static (SceneObject Templates, SceneObject Fireworks) Templates()
+    {
+        var templates = new SceneObject("Templates");
+        templates.SetActive(false);
+        var fireworks = templates.AddChild("Fireworks");
+        fireworks.Add(new ParticleEmitter { BurstIntervalSeconds = 0.7f, ParticlesPerBurst = 90 });
+        return (templates, fireworks);
+    }
+
+    /// <summary>One inactive car per catalogue entry, in catalogue order.</summary>
+    public static (SceneObject Root, SceneObject[] Cars) Vehicles(SceneObject chaseCamera, SceneObject fireworks)
+    {
+        var root = new SceneObject("Vehicles");
+        var cars = CarCatalogue.All.Select(spec => root.AddChild(Car(spec, chaseCamera, fireworks))).ToArray();
+        return (root, cars);
+    }
+
+    private static SceneObject Car(CarSpec spec, SceneObject chaseCamera, SceneObject fireworks)
+    {
+        var car = new SceneObject(spec.ModelName, LevelTags.Player);
+        car.SetActive(false);
+        var chassis = spec.ChassisHalfExtentsMetres * 2f;
+        car.Add(new Body { MassKilograms = spec.MassKg, ContinuousCollision = true });
+        car.Add(new BoxCollider { Size = chassis });
+        AddLook(car, spec);
+        var failSound = car.AddChild("FailSound");
+        var finishSound = car.AddChild("FinishSound");
+        car.Add(new PlayerCarScript
+        {
+            Camera = chaseCamera,
+            Fireworks = fireworks,
+            failAudio = failSound.Add(new SoundSource()),
+            failClip = LevelSounds.BarrierHit,
+            comAudio = finishSound.Add(new SoundSource()),
+            comClip = LevelSounds.FinishJingle,
+        });
+        return car;
+    }
+
+    private static void AddLook(SceneObject car, CarSpec spec)
+    {
+        var look = spec.Look;
+        var chassis = spec.ChassisHalfExtentsMetres * 2f;
+        car.Add(new ShapeRenderer { Shape = MeshShape.RoundedBox, Size = chassis, Color = Paint(look.Paint) });
+        var cabin = car.AddChild("Cabin", new Vector3(0f, (chassis.Y + look.CabinSizeMetres.Y) / 2f, look.CabinOffsetForwardMetres));
+        cabin.Add(new ShapeRenderer { Shape = MeshShape.RoundedBox, Size = look.CabinSizeMetres, Color = Glass });
+        var wheelY = spec.WheelMountHeightMetres - (spec.SuspensionTravelMetres * (1f - CarSpec.RestCompressionFraction));
+        var wheelSize = new Vector3(spec.WheelRadiusMetres * 2f, look.WheelWidthMetres, spec.WheelRadiusMetres * 2f);
+        var sideways = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        foreach (var (x, z) in new[] { (-1f, 1f), (1f, 1f), (-1f, -1f), (1f, -1f) })
+        {
+            var wheel = car.AddChild("Wheel", new Vector3(x * spec.TrackWidthMetres / 2f, wheelY, z * spec.WheelbaseMetres / 2f));
+            wheel.Add(new ShapeRenderer { Shape = MeshShape.Cylinder, Size = wheelSize, Turn = sideways, Color = Tyre });
+        }
+    }
+
+    private static Color Paint(PaintColour paint) => Color.FromBytes(paint.Red, paint.Green, paint.Blue);
+}

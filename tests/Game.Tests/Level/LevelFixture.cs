@@ -1,0 +1,154 @@
+using System.Numerics;
+using Kerbside.Engine.Core;
+using Kerbside.Engine.Hosting;
+using Kerbside.Engine.Logging;
+using Kerbside.Game.Ads;
+using Kerbside.Game.Level;
+using Kerbside.Game.Menu;
+using Kerbside.Game.Scenes;
+using Kerbside.Game.Tests.Ads;
+using Kerbside.Platform.AdNetwork;
+using Kerbside.Platform.Vehicle;
+
+namespace Kerbside.Game.Tests.Level;
+
+/// <summary>
+/// The real level scene over a fresh data folder, opened on a level with a car, two frames in:
+/// the controller starts in the first frame and the car it activates in the second. A fresh ad
+/// manager over the simulated network has started fetching, as the loading screen does.
+/// </summary>
+public sealed class LevelFixture : IDisposable
+{
+    public LevelFixture(int level = 1, int? car = null, Action<LevelFixture>? beforeOpening = null)
+    {
+        MainMenuScript.soundOff = false;
+        MenuManagerScript.panelToOpen = MenuPanels.MainMenu;
+        LevelSelection.Instance = new LevelSelection { level = level };
+        GameManager.Instance = null;
+        DrivingInput.Scheme = ControlScheme.Buttons;
+        DrivingInput.Source = InputSource.Keyboard;
+        DataDirectory = Directory.CreateTempSubdirectory("kerbside-level-").FullName;
+        Backend = new HeadlessBackend();
+        Runtime = new Runtime(new RuntimeOptions { DataDirectory = DataDirectory, Backend = Backend });
+        SceneCatalogue.RegisterAll(Runtime);
+        AdsManager.ForgetInstance();
+        AdsManagerSettings.ForgetHeldRecord();
+        Runtime.Resources.Register(AdsManagerSettings.ResourceName, AdsRig.Settings());
+        AdsManager.Instance.StartFetchingAds();
+        if (car is { } index)
+        {
+            Runtime.Store.SetInt(PreferenceKeys.Cars, index);
+        }
+
+        Logs = Log.Capture();
+        beforeOpening?.Invoke(this);
+        Runtime.LoadSceneNow(SceneCatalogue.Level);
+        Runtime.StepFrames(2);
+    }
+
+    public string DataDirectory { get; }
+
+    public HeadlessBackend Backend { get; }
+
+    public Runtime Runtime { get; }
+
+    public LogCapture Logs { get; }
+
+    public GameManager Manager => GameManager.Instance!;
+
+    public SceneObject Car => Manager.vehicles.Single(v => v.ActiveSelf);
+
+    public SceneObject Course => Manager.Levels.Transform.GetChild(LevelSelection.Instance!.level - 1).Object;
+
+    public SceneObject Controls => Manager.p_Controller;
+
+    public Dashboard Dashboard => Manager.p_Controller.Get<Dashboard>()!;
+
+    public VehicleCameraRig Rig => Runtime.Find(VehicleCameraRig.ObjectName)!.Get<VehicleCameraRig>()!;
+
+    public FollowCamera Follow => Runtime.Find(VehicleCameraRig.ObjectName)!.Get<FollowCamera>()!;
+
+    public CameraAutoOrbit Orbit => Runtime.Find(VehicleCameraRig.ObjectName)!.Get<CameraAutoOrbit>()!;
+
+    public double Now => Runtime.Time.GameSeconds;
+
+    public int Coins => Runtime.Store.GetInt(PreferenceKeys.Coins);
+
+    public AdsManager Ads => AdsManager.Instance;
+
+    public BannerUnit Banner => Ads.HeldBanner!;
+
+    public BannerUnit MediumBanner => Ads.HeldMediumBanner!;
+
+    public SimulatedVideoAdNetwork Videos => SimulatedVideoAdNetwork.Shared;
+
+    /// <summary>Steps until the ad network has answered every load and its events have reached the main thread.</summary>
+    public void SettleAds() => Assert.True(Runtime.StepUntil(() => Ads.Network.IsQuiet && Ads.IsInterstitialAvailable, maxFrames: 600), "no interstitial came");
+
+    /// <summary>Starts the video network, as the menu does, and waits for its first video.</summary>
+    public void MakeVideoReady()
+    {
+        Videos.FetchSeconds = 0.1;
+        Videos.Initialise("level-tests", testMode: true);
+        Assert.True(Runtime.StepUntil(() => Videos.IsReady, maxFrames: 600), "no video became ready");
+    }
+
+    public void Send(string command) => Manager.ActionPerforms(command);
+
+    /// <summary>Steps until the given game time has passed (frames are 1/60 s).</summary>
+    public void StepUntilGameSeconds(double gameSeconds) =>
+        Assert.True(Runtime.StepUntil(() => Now + 1e-6 >= gameSeconds, maxFrames: 100_000), $"game time did not reach {gameSeconds}");
+
+    public SceneObject Barrier(string name) =>
+        Course.SelfAndDescendants().First(o => o.Tag == LevelTags.Barrier && o.Name == name);
+
+    public SceneObject Finish => Course.SelfAndDescendants().Single(o => o.Tag == LevelTags.FinishPoint);
+
+    /// <summary>Puts the car's body centre somewhere at once, standing still, facing +Z.</summary>
+    public void PlaceCar(Vector3 position)
+    {
+        Car.Transform.Position = position;
+        Car.Transform.Rotation = Quaternion.Identity;
+    }
+
+    /// <summary>Moves the car into the finish point and steps until the finish has been reached.</summary>
+    public double DriveIntoFinish()
+    {
+        PlaceCar(Finish.Transform.Position + new Vector3(0f, StraightCourse.SpawnHeightMetres, 0f));
+        Assert.True(Runtime.StepUntil(() => PlayerCarScript.com, maxFrames: 10), "the finish was not reached");
+        return Now;
+    }
+
+    /// <summary>Puts the car against the inner face of a side wall and steps until the contact.</summary>
+    public double DriveIntoLeftWall(float alongZ = 0f)
+    {
+        PlaceCar(LeftWallTouchingPosition(alongZ, gapMetres: 0f));
+        Assert.True(Runtime.StepUntil(() => PlayerCarScript.fail, maxFrames: 10), "the barrier was not touched");
+        return Now;
+    }
+
+    /// <summary>A car position whose side is a given gap from the left wall's inner face.</summary>
+    public Vector3 LeftWallTouchingPosition(float alongZ, float gapMetres)
+    {
+        var halfWidth = CarCatalogue.All[Manager.vehicles.ToList().IndexOf(Car)].ChassisHalfExtentsMetres.X;
+        return new Vector3(-StraightCourse.HalfWidthMetres + halfWidth + gapMetres, Car.Transform.Position.Y, alongZ);
+    }
+
+    public IReadOnlyList<SceneObject> FireworksClones() =>
+        [.. Runtime.LiveObjects.Where(o => o.Name == "Fireworks" && o.Parent is null)];
+
+    public void Dispose()
+    {
+        AdsManager.ForgetInstance();
+        AdsManagerSettings.ForgetHeldRecord();
+        Logs.Dispose();
+        Runtime.Dispose();
+        try
+        {
+            Directory.Delete(DataDirectory, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
