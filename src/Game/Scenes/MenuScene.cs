@@ -52,7 +52,6 @@ public static class MenuScene
         var store = MenuScenePopups.Store(canvas, index => menu.InAppPanelButtons(index));
         var loading = MenuScenePopups.Loading(canvas);
         canvas.AddChild("Click Sound").Add(new ButtonClickSound { Speaker = canvas.Add(new SoundSource()) });
-        ClickGuard.GuardAll(canvas);
 
         menu = system.Add(new MenuManagerScript
         {
