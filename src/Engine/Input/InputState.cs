@@ -24,6 +24,10 @@ public enum Key
     LeftShift,
     F11,
     F12,
+    Digit1,
+    Digit2,
+    Digit3,
+    Digit4,
 }
 
 public enum PointerButton
