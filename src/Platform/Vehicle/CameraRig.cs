@@ -29,7 +29,7 @@ public class VehicleCameraRig : Behaviour
     /// <summary>The follow camera aims this far above the chassis centre.</summary>
     public const float LookHeightMetres = 0.6f;
 
-    /// <summary>How quickly the follow camera swings round behind the car and catches up, per second.</summary>
+    /// <summary>How quickly the follow camera swings round behind the car and follows it up and down, per second.</summary>
     public const float FollowTurnPerSecond = 3f;
 
     public const float FollowCatchUpPerSecond = 6f;
@@ -169,8 +169,11 @@ public class VehicleCameraRig : Behaviour
         var turn = Rotations.Wrap360(wantedYaw - followYawDegrees + 180f) - 180f;
         followYawDegrees = snap ? wantedYaw : followYawDegrees + (turn * Approach(FollowTurnPerSecond, seconds));
 
-        var wanted = car.Transform.Position - (Flat(followYawDegrees) * distance) + (Vector3.UnitY * height);
-        Transform.Position = snap ? wanted : Vector3.Lerp(Transform.Position, wanted, Approach(FollowCatchUpPerSecond, seconds));
+        // Distance holds exactly, so the car stays the same size on screen; the swing round behind it and the height ease in.
+        var carPosition = car.Transform.Position;
+        var wantedHeight = carPosition.Y + height;
+        var y = snap ? wantedHeight : float.Lerp(Transform.Position.Y, wantedHeight, Approach(FollowCatchUpPerSecond, seconds));
+        Transform.Position = (carPosition - (Flat(followYawDegrees) * distance)) with { Y = y };
         Transform.LookAt(LookPoint(car));
     }
 

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Physics;
-using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
 
 namespace Kerbside.Engine.Tests.Behaviour;
 
