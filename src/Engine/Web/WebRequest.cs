@@ -166,8 +166,9 @@ public sealed class WebRequest : Timing.IWait, IDisposable
         {
             Finish(WebResult.ConnectionError, e.HttpRequestError == HttpRequestError.ConnectionError ? "Cannot connect to destination host" : e.Message);
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException)
+        catch (Exception e)
         {
+            // Whatever went wrong, the request ends: a routine waiting on it must never wait forever.
             Finish(WebResult.ConnectionError, e.Message);
         }
     }

@@ -1,7 +1,10 @@
 using Kerbside.Engine.Core;
+using Kerbside.Engine.Desktop.Backend;
+using Kerbside.Engine.Desktop.Rendering;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Logging;
 using Kerbside.Game.Scenes;
+using Kerbside.Services;
 
 namespace Kerbside.Game.Hosting;
 
@@ -21,12 +24,10 @@ public static class GameHost
 
         try
         {
-            var backend = new HeadlessBackend();
-            using var runtime = new Runtime(new RuntimeOptions { DataDirectory = paths.DataDirectory, Backend = backend });
-            SceneCatalogue.RegisterAll(runtime);
-            runtime.LoadSceneNow(options.Scene ?? SceneCatalogue.Loading);
-            var limit = new RunLimit(options.Frames, options.Seconds);
-            return HeadlessPlayer.Run(runtime, limit);
+            var settings = GameSettings.Load(paths.SettingsFile);
+            GameConfiguration.Current = settings.Apply(new GameConfiguration());
+            using var services = StartLocalServices(options.LocalServices ?? settings.localServices ?? true);
+            return options.Headless ? RunHeadless(options, paths) : RunInWindow(options, paths, settings);
         }
         finally
         {
@@ -38,4 +39,86 @@ public static class GameHost
             Log.RemoveSink(fileLog);
         }
     }
+
+    private static int RunHeadless(GameOptions options, GamePaths paths)
+    {
+        using var runtime = CreateRuntime(paths, new HeadlessBackend());
+        OpenFirstScene(runtime, options);
+        return HeadlessPlayer.Run(runtime, new RunLimit(options.Frames, options.Seconds));
+    }
+
+    private static int RunInWindow(GameOptions options, GamePaths paths, GameSettings settings)
+    {
+        DesktopBackend backend;
+        try
+        {
+            var window = new WindowOptions
+            {
+                Width = Math.Clamp(settings.windowWidth ?? 1280, 640, 7680),
+                Height = Math.Clamp(settings.windowHeight ?? 720, 360, 4320),
+                FullScreen = options.FullScreen ?? settings.fullScreen ?? false,
+            };
+            backend = DesktopBackend.Open(window, settings.shadows ?? true);
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Error($"{e.Message} Start the game with --headless to run it without a window.");
+            return 2;
+        }
+
+        using (backend)
+        {
+            using var runtime = CreateRuntime(paths, backend);
+            OpenFirstScene(runtime, options);
+            var limit = new RunLimit(options.Frames, options.Seconds);
+            var code = DesktopPlayer.Run(runtime, backend, limit, options.ScreenshotPath, options.ScreenshotAtSeconds ?? 0);
+            return options.ScreenshotPath is not null && !backend.LastScreenshotSaved ? 1 : code;
+        }
+    }
+
+    /// <summary>Starts the built-in services on a free loopback port and points the configuration at them.</summary>
+    private static LocalServicesRun? StartLocalServices(bool wanted)
+    {
+        if (!wanted)
+        {
+            return null;
+        }
+
+        try
+        {
+            var host = LocalServices.StartAsync(new LocalServicesOptions { Log = line => Log.Info(line) }).GetAwaiter().GetResult();
+            var address = host.BaseAddress.AbsoluteUri;
+            GameConfiguration.Current = GameConfiguration.Current with
+            {
+                HouseAdBaseAddress = address.TrimEnd('/'),
+                VersionBaseAddress = address,
+            };
+            Log.Info($"local house-ad and version services at {address}");
+            return new LocalServicesRun(host);
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or System.Net.Sockets.SocketException)
+        {
+            Log.Error($"local services could not start, the configured addresses are used: {e.Message}");
+            return null;
+        }
+    }
+
+    private static Runtime CreateRuntime(GamePaths paths, IBackend backend)
+    {
+        var runtime = new Runtime(new RuntimeOptions { DataDirectory = paths.DataDirectory, Backend = backend });
+        SceneCatalogue.RegisterAll(runtime);
+        return runtime;
+    }
+
+    private static void OpenFirstScene(Runtime runtime, GameOptions options)
+    {
+        var first = options.Demo ? SceneCatalogue.Demo : options.Scene ?? SceneCatalogue.Loading;
+        runtime.LoadSceneNow(first);
+    }
+}
+
+/// <summary>Stops the local services when the run ends.</summary>
+internal sealed class LocalServicesRun(LocalServicesHost host) : IDisposable
+{
+    public void Dispose() => host.DisposeAsync().AsTask().GetAwaiter().GetResult();
 }

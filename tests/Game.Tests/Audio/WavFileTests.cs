@@ -1,5 +1,5 @@
-using Kerbside.Engine.Audio;
 using System.Text;
+using Kerbside.Engine.Audio;
 using Kerbside.Game.Audio;
 
 namespace Kerbside.Game.Tests.Audio;

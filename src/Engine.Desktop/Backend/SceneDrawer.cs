@@ -1,0 +1,83 @@
+using Kerbside.Engine.Core;
+using Kerbside.Engine.Desktop.Rendering;
+using Kerbside.Engine.Rendering;
+
+namespace Kerbside.Engine.Desktop.Backend;
+
+/// <summary>Draws the 3D part of the object tree: every shape and spark seen by the camera that draws.</summary>
+internal sealed class SceneDrawer
+{
+    private DirectionalLight? lastLight;
+    private (System.Numerics.Vector3 Direction, Kerbside.Engine.Rendering.Color Sun, Kerbside.Engine.Rendering.Color Ambient, Kerbside.Engine.Rendering.Color Top, Kerbside.Engine.Rendering.Color Horizon) lastLighting;
+
+    /// <summary>The enabled camera on an active object with the highest depth; null draws only the sky.</summary>
+    public static Kerbside.Engine.Rendering.SceneCamera? ActiveCamera(Runtime runtime)
+    {
+        Kerbside.Engine.Rendering.SceneCamera? best = null;
+        foreach (var b in runtime.ActiveBehaviours)
+        {
+            if (b is Kerbside.Engine.Rendering.SceneCamera camera && (best is null || camera.Depth > best.Depth))
+            {
+                best = camera;
+            }
+        }
+
+        return best;
+    }
+
+    public void Draw(Runtime runtime, RenderDevice device)
+    {
+        UpdateLighting(runtime, device);
+        if (ActiveCamera(runtime) is not { } camera)
+        {
+            return;
+        }
+
+        var t = camera.Transform;
+        device.BeginScene(new Kerbside.Engine.Desktop.Rendering.SceneCamera(t.Position, t.Rotation, camera.FieldOfViewDegrees, camera.NearMetres, camera.FarMetres));
+        foreach (var b in runtime.ActiveBehaviours)
+        {
+            switch (b)
+            {
+                case ShapeRenderer shape:
+                    device.DrawMesh((MeshKind)(int)shape.Shape, shape.WorldMatrix, shape.Color.ToRaylib());
+                    break;
+                case ParticleEmitter emitter:
+                    foreach (var p in emitter.Particles)
+                    {
+                        device.DrawSpark(p.Position, p.SizeMetres, p.Color.ToRaylib());
+                    }
+
+                    break;
+            }
+        }
+
+        device.EndScene();
+    }
+
+    private void UpdateLighting(Runtime runtime, RenderDevice device)
+    {
+        var light = runtime.FindFirst<DirectionalLight>();
+        if (light is null)
+        {
+            return;
+        }
+
+        var now = (light.Transform.Forward, light.Color.Scaled(light.Intensity), light.Ambient, light.SkyTop, light.SkyHorizon);
+        if (light == lastLight && now == lastLighting)
+        {
+            return;
+        }
+
+        lastLight = light;
+        lastLighting = now;
+        device.Lighting = SceneLighting.Daylight with
+        {
+            SunDirectionWorld = System.Numerics.Vector3.Normalize(now.Forward),
+            SunColour = now.Item2.ToRaylib(),
+            SkyAmbientColour = now.Ambient.ToRaylib(),
+            ZenithColour = now.SkyTop.ToRaylib(),
+            HorizonColour = now.SkyHorizon.ToRaylib(),
+        };
+    }
+}

@@ -1,0 +1,86 @@
+using Raylib_cs;
+
+namespace Kerbside.Engine.Desktop.Rendering;
+
+/// <summary>The one desktop window (Raylib allows one a process) and its size, focus and full-screen state.</summary>
+public sealed class GameWindow : IDisposable
+{
+    private static GameWindow? open;
+
+    private GameWindow()
+    {
+    }
+
+    public static GameWindow Open(WindowOptions options)
+    {
+        if (open is not null)
+        {
+            throw new InvalidOperationException("A window is already open; Raylib allows one a process.");
+        }
+
+        var flags = (ConfigFlags)0;
+        if (options.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        if (options.Antialiasing)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(options.Width, 1), Math.Max(options.Height, 1), options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException(
+                "The window did not open: no display or no OpenGL 3.3 (DISPLAY is '" +
+                (Environment.GetEnvironmentVariable("DISPLAY") ?? "") + "').");
+        }
+
+        Raylib.SetWindowMinSize(Math.Max(options.MinimumWidth, 1), Math.Max(options.MinimumHeight, 1));
+        // The game decides what Escape does; only the window's close button asks to quit.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        open = new GameWindow();
+        if (options.FullScreen)
+        {
+            open.ToggleFullScreen();
+        }
+
+        return open;
+    }
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public bool HasFocus => Raylib.IsWindowFocused();
+
+    public bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+
+    /// <summary>Size in screen pixels, the units of interface drawing.</summary>
+    public int Width => Raylib.GetScreenWidth();
+
+    public int Height => Raylib.GetScreenHeight();
+
+    /// <summary>Size of the frame buffer, which differs from <see cref="Width"/> on scaled displays.</summary>
+    public int RenderWidth => Raylib.GetRenderWidth();
+
+    public int RenderHeight => Raylib.GetRenderHeight();
+
+    /// <summary>Borderless full screen at the desktop's resolution, so the monitor never changes mode.</summary>
+    public void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
+
+    public void Dispose()
+    {
+        if (open == this)
+        {
+            Raylib.CloseWindow();
+            open = null;
+        }
+    }
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Kerbside.Engine.Desktop.Rendering;
+
+/// <summary>
+/// A frame's mesh copies, laid out for instanced drawing: solid ones grouped by mesh kind, then
+/// see-through ones ordered far to near, each group a run of one kind.
+/// </summary>
+internal sealed class MeshQueue
+{
+    private readonly List<MeshInstance>[] solidByKind;
+    private readonly List<SeeThrough> seeThrough = new(64);
+    private readonly List<MeshRun> solidRuns = new(8);
+    private readonly List<MeshRun> seeThroughRuns = new(64);
+    private MeshInstance[] laidOut = new MeshInstance[1024];
+
+    public MeshQueue(int kindCount)
+    {
+        solidByKind = new List<MeshInstance>[kindCount];
+        for (var i = 0; i < kindCount; i++)
+        {
+            solidByKind[i] = new List<MeshInstance>(256);
+        }
+    }
+
+    public int Count { get; private set; }
+
+    public IReadOnlyList<MeshRun> SolidRuns => solidRuns;
+
+    public IReadOnlyList<MeshRun> SeeThroughRuns => seeThroughRuns;
+
+    public void Clear()
+    {
+        foreach (var list in solidByKind)
+        {
+            list.Clear();
+        }
+
+        seeThrough.Clear();
+        Count = 0;
+    }
+
+    public void Add(MeshKind kind, in Matrix4x4 transformRaylib, Color colour)
+    {
+        var instance = new MeshInstance(transformRaylib, colour);
+        if (colour.A == byte.MaxValue)
+        {
+            solidByKind[(int)kind].Add(instance);
+        }
+        else
+        {
+            seeThrough.Add(new SeeThrough(kind, instance));
+        }
+
+        Count++;
+    }
+
+    /// <summary>Orders the copies for drawing and returns them in that order, runs indexing into it.</summary>
+    public ReadOnlySpan<MeshInstance> LayOut(Vector3 cameraRaylib)
+    {
+        if (laidOut.Length < Count)
+        {
+            laidOut = new MeshInstance[Math.Max(Count, laidOut.Length * 2)];
+        }
+
+        solidRuns.Clear();
+        seeThroughRuns.Clear();
+        var next = 0;
+        for (var kind = 0; kind < solidByKind.Length; kind++)
+        {
+            var copies = CollectionsMarshal.AsSpan(solidByKind[kind]);
+            if (copies.Length > 0)
+            {
+                copies.CopyTo(laidOut.AsSpan(next));
+                solidRuns.Add(new MeshRun((MeshKind)kind, next, copies.Length));
+                next += copies.Length;
+            }
+        }
+
+        var ordered = CollectionsMarshal.AsSpan(seeThrough);
+        foreach (ref var item in ordered)
+        {
+            item.DistanceSquared = Vector3.DistanceSquared(cameraRaylib, item.Instance.Transform.Translation);
+        }
+
+        ordered.Sort(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
+        foreach (var item in ordered)
+        {
+            var last = seeThroughRuns.Count - 1;
+            if (last >= 0 && seeThroughRuns[last].Kind == item.Kind)
+            {
+                seeThroughRuns[last] = seeThroughRuns[last] with { Count = seeThroughRuns[last].Count + 1 };
+            }
+            else
+            {
+                seeThroughRuns.Add(new MeshRun(item.Kind, next, 1));
+            }
+
+            laidOut[next++] = item.Instance;
+        }
+
+        return laidOut.AsSpan(0, next);
+    }
+
+    private struct SeeThrough(MeshKind kind, MeshInstance instance)
+    {
+        public MeshKind Kind = kind;
+        public MeshInstance Instance = instance;
+        public float DistanceSquared;
+    }
+}
+
+internal readonly record struct MeshRun(MeshKind Kind, int First, int Count);

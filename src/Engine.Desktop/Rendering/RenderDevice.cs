@@ -1,0 +1,165 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Kerbside.Engine.Desktop.Rendering;
+
+/// <summary>
+/// The drawing layer. A frame is BeginFrame, optionally one BeginScene … EndScene of meshes and
+/// sparks in the left-handed world, then interface drawing through <see cref="Ui"/>, then EndFrame.
+/// It knows nothing of scene objects: callers hand it meshes, matrices and colours.
+/// </summary>
+public sealed class RenderDevice : IDisposable
+{
+    private const int MinimumShadowMapPixels = 256;
+    private const int MaximumShadowMapPixels = 8192;
+
+    private readonly GameWindow window;
+    private readonly Action<string> log;
+    private readonly SceneRenderer scene;
+    private readonly TextPainter text;
+    private readonly TextureStore textures;
+    private const float MinimumShadowCoverageMetres = 1f;
+    private float shadowCoverageMetres = new RenderOptions().ShadowCoverageMetres;
+    private FramePhase phase = FramePhase.Idle;
+    private bool sceneDrawn;
+
+    public RenderDevice(GameWindow window, RenderOptions? options = null, Action<string>? log = null)
+    {
+        this.window = window;
+        this.log = log ?? (message => Console.Error.WriteLine("[render] " + message));
+        options ??= new RenderOptions();
+        var shadowSize = Math.Clamp(options.ShadowMapSizePixels, MinimumShadowMapPixels, MaximumShadowMapPixels);
+        scene = new SceneRenderer(shadowSize, this.log);
+        ShadowsEnabled = options.ShadowsEnabled;
+        ShadowCoverageMetres = options.ShadowCoverageMetres;
+        var fonts = new InstalledFonts(InstalledFonts.SystemDirectories());
+        var regular = UiFont.Load(fonts.Find(InstalledFonts.RegularNames), this.log);
+        var boldPath = fonts.Find(InstalledFonts.BoldNames);
+        var bold = boldPath is null ? regular : UiFont.Load(boldPath, this.log);
+        text = new TextPainter(regular, bold);
+        textures = new TextureStore(this.log);
+        Ui = new UiPainter(text, this.log);
+    }
+
+    public UiPainter Ui { get; }
+
+    public SceneLighting Lighting { get; set; } = SceneLighting.Daylight;
+
+    /// <summary>Wanted shadows; they stay off where the driver cannot make a depth framebuffer.</summary>
+    public bool ShadowsEnabled { get; set; }
+
+    public bool ShadowsAvailable => scene.ShadowsAvailable;
+
+    /// <summary>Side of the square around the camera's focus that receives shadows; at least a metre.</summary>
+    public float ShadowCoverageMetres
+    {
+        get => shadowCoverageMetres;
+        set => shadowCoverageMetres = float.IsFinite(value) ? MathF.Max(value, MinimumShadowCoverageMetres) : shadowCoverageMetres;
+    }
+
+    public void BeginFrame()
+    {
+        Expect(FramePhase.Idle, nameof(BeginFrame));
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Lighting.HorizonColour);
+        phase = FramePhase.Frame;
+        sceneDrawn = false;
+    }
+
+    /// <summary>Starts the frame's 3D part; call before any interface drawing so the scene lies beneath it.</summary>
+    public void BeginScene(in SceneCamera camera)
+    {
+        Expect(FramePhase.Frame, nameof(BeginScene));
+        if (sceneDrawn)
+        {
+            throw new InvalidOperationException("BeginScene: one scene a frame; it is drawn under the interface.");
+        }
+
+        scene.Begin(camera, (float)window.RenderWidth / Math.Max(window.RenderHeight, 1));
+        phase = FramePhase.Scene;
+    }
+
+    /// <summary>
+    /// Queues a shared unit mesh placed by a row-vector (System.Numerics) matrix in the left-handed
+    /// world. Colours with alpha below 255 are drawn see-through after the solid ones.
+    /// </summary>
+    public void DrawMesh(MeshKind mesh, in Matrix4x4 worldLeftHanded, Color colour)
+    {
+        Expect(FramePhase.Scene, nameof(DrawMesh));
+        scene.AddMesh(mesh, worldLeftHanded, colour);
+    }
+
+    /// <summary>Queues a glowing camera-facing spark, as the particle system draws them.</summary>
+    public void DrawSpark(Vector3 positionWorld, float sizeMetres, Color colour)
+    {
+        Expect(FramePhase.Scene, nameof(DrawSpark));
+        scene.AddSpark(positionWorld, sizeMetres, colour);
+    }
+
+    public void EndScene()
+    {
+        Expect(FramePhase.Scene, nameof(EndScene));
+        scene.End(Lighting, ShadowsEnabled, ShadowCoverageMetres, window.RenderWidth, window.RenderHeight);
+        phase = FramePhase.Frame;
+        sceneDrawn = true;
+    }
+
+    /// <summary>Where a world point lands on screen under the last scene's camera, or null behind it.</summary>
+    public Vector2? WorldToScreen(Vector3 positionWorld) =>
+        scene.Camera.WorldToScreen(positionWorld, window.Width, window.Height);
+
+    public TextureHandle CreateTexture(ReadOnlySpan<byte> rgba, int widthPixels, int heightPixels) =>
+        textures.Create(rgba, widthPixels, heightPixels);
+
+    /// <summary>Frees a texture; unknown or already freed textures are ignored.</summary>
+    public void UnloadTexture(TextureHandle texture) => textures.Unload(texture);
+
+    /// <summary>Reads what has been drawn so far this frame.</summary>
+    public FrameImage CaptureFrame()
+    {
+        Expect(FramePhase.Frame, nameof(CaptureFrame));
+        return FrameImage.ReadBackBuffer(window.RenderWidth, window.RenderHeight);
+    }
+
+    /// <summary>Saves what has been drawn so far this frame as a PNG file; false (and a log line) when it cannot.</summary>
+    public bool SaveScreenshot(string pngPath)
+    {
+        var saved = CaptureFrame().SavePng(pngPath);
+        if (!saved)
+        {
+            log($"Screenshot {pngPath} could not be written.");
+        }
+
+        return saved;
+    }
+
+    public void EndFrame()
+    {
+        Expect(FramePhase.Frame, nameof(EndFrame));
+        Ui.EndFrame();
+        Raylib.EndDrawing();
+        phase = FramePhase.Idle;
+    }
+
+    private void Expect(FramePhase wanted, string call)
+    {
+        if (phase != wanted)
+        {
+            throw new InvalidOperationException($"{call} is called in the {phase} phase; it belongs in the {wanted} phase.");
+        }
+    }
+
+    public void Dispose()
+    {
+        textures.Dispose();
+        text.Dispose();
+        scene.Dispose();
+    }
+
+    private enum FramePhase
+    {
+        Idle,
+        Frame,
+        Scene,
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Kerbside.Engine.Desktop.Rendering;
+
+/// <summary>
+/// Collects a frame's meshes and sparks, then draws them in passes: sun depth (when shadows are on),
+/// lit solid meshes, sky behind them, see-through meshes far to near, glowing sparks. Each pass
+/// draws one instanced call per mesh kind.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private readonly MeshLibrary meshes;
+    private readonly LitShader lit;
+    private readonly DepthShader depth;
+    private readonly SkyShader sky;
+    private readonly ShadowMap? shadowMap;
+    private readonly InstanceBuffer instances;
+    private readonly MeshQueue queue;
+    private readonly SparkBatch sparks;
+    private CameraMatrices camera;
+
+    public SceneRenderer(int shadowMapSizePixels, Action<string> log)
+    {
+        meshes = new MeshLibrary();
+        lit = new LitShader(log);
+        depth = new DepthShader(log);
+        sky = new SkyShader(log);
+        shadowMap = depth.IsCompiled ? ShadowMap.Create(shadowMapSizePixels, log) : null;
+        instances = new InstanceBuffer();
+        queue = new MeshQueue(Enum.GetValues<MeshKind>().Length);
+        sparks = new SparkBatch();
+    }
+
+    public bool ShadowsAvailable => shadowMap is not null;
+
+    public CameraMatrices Camera => camera;
+
+    public void Begin(in SceneCamera sceneCamera, float aspect)
+    {
+        camera = CameraMatrices.From(sceneCamera, aspect);
+        queue.Clear();
+        sparks.Clear();
+    }
+
+    public void AddMesh(MeshKind mesh, in Matrix4x4 worldLeftHanded, Color colour)
+    {
+        if (colour.A > 0 && meshes.Contains(mesh))
+        {
+            queue.Add(mesh, WorldFrame.ToRaylib(worldLeftHanded), colour);
+        }
+    }
+
+    public void AddSpark(Vector3 positionWorld, float sizeMetres, Color colour) =>
+        sparks.Add(WorldFrame.ToRaylib(positionWorld), sizeMetres, colour);
+
+    public void End(SceneLighting lighting, bool shadowsWanted, float shadowCoverageMetres, int widthPixels, int heightPixels)
+    {
+        var towardsSun = -Vector3.Normalize(WorldFrame.ToRaylib(lighting.SunDirectionWorld));
+        if (!float.IsFinite(towardsSun.X))
+        {
+            towardsSun = Vector3.UnitY;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        instances.Upload(queue.LayOut(camera.PositionRaylib));
+        var shadows = shadowsWanted ? shadowMap : null;
+        if (shadows is not null)
+        {
+            shadows.BeginPass(ShadowFocus(shadowCoverageMetres), towardsSun, shadowCoverageMetres);
+            depth.Begin(shadows.LightViewProjection);
+            DrawRuns(queue.SolidRuns);
+            Rlgl.DisableShader();
+            ShadowMap.EndPass();
+        }
+
+        Raylib.BeginMode3D(new Camera3D(camera.PositionRaylib, camera.PositionRaylib + camera.ForwardRaylib, camera.UpRaylib, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.View));
+        Rlgl.DrawRenderBatchActive();
+        if (lit.IsCompiled)
+        {
+            lit.Begin(lighting, camera, towardsSun, shadows);
+            DrawRuns(queue.SolidRuns);
+            LitShader.End();
+        }
+
+        Rlgl.DisableDepthMask();
+        sky.Draw(lighting, camera, towardsSun, widthPixels, heightPixels);
+        if (lit.IsCompiled && queue.SeeThroughRuns.Count > 0)
+        {
+            lit.Begin(lighting, camera, towardsSun, shadows);
+            DrawRuns(queue.SeeThroughRuns);
+            LitShader.End();
+        }
+
+        Rlgl.EnableDepthMask();
+        sparks.Draw(camera);
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>Shadows centre where the camera looks at the ground, or a little ahead when it looks up.</summary>
+    private Vector3 ShadowFocus(float coverageMetres)
+    {
+        var position = camera.PositionRaylib;
+        var forward = camera.ForwardRaylib;
+        var reach = coverageMetres * 0.4f;
+        if (forward.Y < -0.05f)
+        {
+            reach = MathF.Min(reach, -position.Y / forward.Y);
+        }
+
+        return position + forward * MathF.Max(reach, 0f);
+    }
+
+    private void DrawRuns(IReadOnlyList<MeshRun> runs)
+    {
+        foreach (var run in runs)
+        {
+            instances.Draw(meshes[run.Kind], run.First, run.Count);
+        }
+    }
+
+    public void Dispose()
+    {
+        sparks.Dispose();
+        instances.Dispose();
+        shadowMap?.Dispose();
+        sky.Dispose();
+        depth.Dispose();
+        lit.Dispose();
+        meshes.Dispose();
+    }
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Kerbside.Engine.Desktop.Rendering;
+
+/// <summary>
+/// One font rasterised once at a large size with mipmaps and trilinear filtering, so it stays
+/// crisp when drawn anywhere from small labels to big titles.
+/// </summary>
+internal sealed unsafe class UiFont : IDisposable
+{
+    public const int BaseSizePixels = 72;
+    private const int GlyphPaddingPixels = 10;
+    private const int FallbackCodepoint = '?';
+
+    private readonly Font font;
+    private readonly bool ownsFont;
+    private readonly Dictionary<int, int> glyphIndexByCodepoint;
+    private readonly int fallbackIndex;
+    private readonly float letterSpacingRatio;
+
+    private UiFont(Font font, bool ownsFont, string source)
+    {
+        this.font = font;
+        this.ownsFont = ownsFont;
+        Source = source;
+        glyphIndexByCodepoint = new Dictionary<int, int>(font.GlyphCount);
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            glyphIndexByCodepoint.TryAdd(font.Glyphs[i].Value, i);
+        }
+
+        fallbackIndex = glyphIndexByCodepoint.GetValueOrDefault(FallbackCodepoint, 0);
+        // Raylib's built-in pixel font has no spacing in its advances.
+        letterSpacingRatio = ownsFont ? 0f : 0.1f;
+    }
+
+    /// <summary>The file the font came from, or "built-in".</summary>
+    public string Source { get; }
+
+    public int BaseSize => font.BaseSize;
+
+    public static UiFont Load(string? path, Action<string> log)
+    {
+        if (path is null)
+        {
+            log("No TrueType font found on this system; using the built-in font.");
+        }
+        else if (TryRasterise(path, out var loaded))
+        {
+            return new UiFont(loaded, true, path);
+        }
+        else
+        {
+            log($"Font {path} could not be loaded; using the built-in font.");
+        }
+
+        var builtIn = Raylib.GetFontDefault();
+        Raylib.SetTextureFilter(builtIn.Texture, TextureFilter.Bilinear);
+        return new UiFont(builtIn, false, "built-in");
+    }
+
+    /// <summary>
+    /// Packs the glyphs with wide gaps: Raylib's own loader leaves 4 pixels, which the smaller
+    /// mipmap levels blur into the neighbouring glyphs.
+    /// </summary>
+    private static bool TryRasterise(string path, out Font font)
+    {
+        font = default;
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+
+        var codepoints = Codepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* wanted = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(data, file.Length, BaseSizePixels, wanted, codepoints.Length, FontType.Default);
+        }
+
+        if (glyphs == null)
+        {
+            return false;
+        }
+
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSizePixels, GlyphPaddingPixels, 0);
+        var texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        font = new Font
+        {
+            BaseSize = BaseSizePixels,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = GlyphPaddingPixels,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        return texture.Id != 0;
+    }
+
+    /// <summary>Basic Latin, Latin-1, Latin Extended-A and the common typographic signs.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c <= 126; c++)
+        {
+            list.Add(c);
+        }
+
+        for (var c = 160; c <= 383; c++)
+        {
+            list.Add(c);
+        }
+
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2192, 0x2605]);
+        return [.. list];
+    }
+
+    public float Advance(int codepoint, float scale)
+    {
+        var index = IndexOf(codepoint);
+        var advance = font.Glyphs[index].AdvanceX;
+        return (advance == 0 ? font.Recs[index].Width : advance) * scale + letterSpacingRatio * BaseSize * scale;
+    }
+
+    public void DrawGlyph(int codepoint, Vector2 position, float scale, Color tint)
+    {
+        var index = IndexOf(codepoint);
+        var rec = font.Recs[index];
+        if (rec.Width <= 0f || rec.Height <= 0f)
+        {
+            return;
+        }
+
+        var glyph = font.Glyphs[index];
+        float padding = font.GlyphPadding;
+        var source = new Rectangle(rec.X - padding, rec.Y - padding, rec.Width + 2f * padding, rec.Height + 2f * padding);
+        var destination = new Rectangle(
+            position.X + (glyph.OffsetX - padding) * scale,
+            position.Y + (glyph.OffsetY - padding) * scale,
+            source.Width * scale,
+            source.Height * scale);
+        Raylib.DrawTexturePro(font.Texture, source, destination, Vector2.Zero, 0f, tint);
+    }
+
+    private int IndexOf(int codepoint) => glyphIndexByCodepoint.GetValueOrDefault(codepoint, fallbackIndex);
+
+    public void Dispose()
+    {
+        if (ownsFont)
+        {
+            Raylib.UnloadFont(font);
+        }
+    }
+}

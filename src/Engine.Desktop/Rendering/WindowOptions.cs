@@ -1,0 +1,23 @@
+namespace Kerbside.Engine.Desktop.Rendering;
+
+public sealed record WindowOptions
+{
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public string Title { get; init; } = "Kerbside";
+
+    public bool Resizable { get; init; } = true;
+
+    public bool VSync { get; init; } = true;
+
+    public bool FullScreen { get; init; }
+
+    /// <summary>Four samples a pixel smooth the edges; it costs fill rate on software GL.</summary>
+    public bool Antialiasing { get; init; } = true;
+
+    public int MinimumWidth { get; init; } = 640;
+
+    public int MinimumHeight { get; init; } = 360;
+}

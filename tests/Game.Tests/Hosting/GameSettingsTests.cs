@@ -1,0 +1,36 @@
+using Kerbside.Engine.Logging;
+using Kerbside.Game.Hosting;
+
+namespace Kerbside.Game.Tests.Hosting;
+
+public class GameSettingsTests
+{
+    [Fact]
+    public void SettingsFile_OverridesOnlyWhatItGives()
+    {
+        var path = Path.GetTempFileName();
+        File.WriteAllText(path, """{ "storePage": "https://store.test/game", "fullScreen": true, "unknown": 3 }""");
+
+        var settings = GameSettings.Load(path);
+        var configuration = settings.Apply(new GameConfiguration());
+
+        Assert.Equal("https://store.test/game", configuration.StorePage);
+        Assert.Equal(new GameConfiguration().PrivacyPage, configuration.PrivacyPage);
+        Assert.True(settings.fullScreen);
+        File.Delete(path);
+    }
+
+    [Fact]
+    public void DamagedSettingsFile_IsLoggedAndTheDefaultsAreUsed()
+    {
+        var path = Path.GetTempFileName();
+        File.WriteAllText(path, "{ storePage: ");
+        using var log = Log.Capture();
+
+        var configuration = GameSettings.Load(path).Apply(new GameConfiguration());
+
+        Assert.Equal(new GameConfiguration(), configuration);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("could not be read"));
+        File.Delete(path);
+    }
+}
