@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Input;
+using Kerbside.Engine.Rendering;
 
 namespace Kerbside.Platform.Vehicle;
 
@@ -40,7 +41,12 @@ public class VehicleCameraRig : Behaviour
 
     public const float CinematicHeightMetres = 3f;
 
-    public const float TopViewHeightMetres = 22f;
+    public const float TopViewHeightMetres = 16f;
+
+    /// <summary>The fixed camera zooms so that this much of the scene around the car fills the picture's height.</summary>
+    public const float FixedFrameMetres = 12f;
+
+    public const float NarrowestFieldOfViewDegrees = 10f;
 
     private CameraMode mode = CameraMode.ThirdPerson;
     private bool placed;
@@ -48,6 +54,7 @@ public class VehicleCameraRig : Behaviour
     private float cinematicDegrees;
     private Vector3 fixedFallback;
     private bool northHeld;
+    private float? unzoomedFieldOfViewDegrees;
 
     public CameraMode Mode
     {
@@ -58,6 +65,7 @@ public class VehicleCameraRig : Behaviour
             {
                 mode = value;
                 placed = false;
+                Unzoom();
             }
         }
     }
@@ -89,6 +97,9 @@ public class VehicleCameraRig : Behaviour
 
     protected override void OnActivate() => placed = false;
 
+    /// <summary>Whoever moves the camera next gets it with its own field of view.</summary>
+    protected override void OnDeactivate() => Unzoom();
+
     protected override void OnFrame()
     {
         if (Input.WasPressed(Key.C) || (Input.GamepadConnected && Input.IsHeld(GamepadButton.North) && !northHeld))
@@ -116,10 +127,10 @@ public class VehicleCameraRig : Behaviour
                 PlaceFollowing(car, seconds, snap);
                 break;
             case CameraMode.FirstPerson:
-                PlaceInCar(car, DriverSeat(car.Spec), 6f, 0f);
+                PlaceInCar(car, DriverSeat(car.Spec), 2f, 0f);
                 break;
             case CameraMode.Wheel:
-                PlaceInCar(car, BesideRearWheel(car.Spec), 3f, -4f);
+                PlaceInCar(car, BesideRearWheel(car.Spec), 8f, -3f);
                 break;
             case CameraMode.Fixed:
                 PlaceFixed(car, snap);
@@ -138,11 +149,12 @@ public class VehicleCameraRig : Behaviour
     private static Vector3 DriverSeat(CarSpec spec)
     {
         var cabin = spec.Look.CabinSizeMetres;
-        return new Vector3(-cabin.X * 0.22f, spec.ChassisHalfExtentsMetres.Y + (cabin.Y * 0.6f), spec.Look.CabinOffsetForwardMetres);
+        // Close behind the windscreen, so the roof stays above the picture and the bonnet shows below it.
+        return new Vector3(-cabin.X * 0.22f, spec.ChassisHalfExtentsMetres.Y + (cabin.Y * 0.5f), spec.Look.CabinOffsetForwardMetres + (cabin.Z * 0.35f));
     }
 
     private static Vector3 BesideRearWheel(CarSpec spec) =>
-        new(spec.ChassisHalfExtentsMetres.X + 0.35f, spec.WheelMountHeightMetres + 0.1f, (-spec.WheelbaseMetres / 2f) - 0.7f);
+        new(spec.ChassisHalfExtentsMetres.X + 0.5f, spec.WheelMountHeightMetres + spec.WheelRadiusMetres + 0.2f, (-spec.WheelbaseMetres / 2f) - 0.9f);
 
     private static float YawDegrees(Vector3 forward) => Rotations.ToDegrees(MathF.Atan2(forward.X, forward.Z));
 
@@ -197,6 +209,23 @@ public class VehicleCameraRig : Behaviour
             ? fixedFallback
             : FixedPositions.MinBy(p => Vector3.DistanceSquared(p, carPosition));
         Transform.LookAt(LookPoint(car));
+        if (Object.Get<SceneCamera>() is { } lens)
+        {
+            unzoomedFieldOfViewDegrees ??= lens.FieldOfViewDegrees;
+            var distance = Vector3.Distance(Transform.Position, LookPoint(car));
+            var framing = Rotations.ToDegrees(2f * MathF.Atan(FixedFrameMetres / 2f / MathF.Max(distance, 0.1f)));
+            lens.FieldOfViewDegrees = Math.Clamp(framing, NarrowestFieldOfViewDegrees, unzoomedFieldOfViewDegrees.Value);
+        }
+    }
+
+    private void Unzoom()
+    {
+        if (unzoomedFieldOfViewDegrees is { } degrees && Object?.Get<SceneCamera>() is { } lens)
+        {
+            lens.FieldOfViewDegrees = degrees;
+        }
+
+        unzoomedFieldOfViewDegrees = null;
     }
 
     private void PlaceCircling(CarController car, float seconds, bool snap)

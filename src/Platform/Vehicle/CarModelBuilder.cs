@@ -25,6 +25,11 @@ public static class CarModelBuilder
     private static readonly Color Hub = new(0.72f, 0.73f, 0.76f);
     private static readonly Color HeadLamp = new(1f, 0.96f, 0.82f);
     private static readonly Color TailLamp = new(0.85f, 0.04f, 0.04f);
+    /// <summary>Room between a fully compressed tyre and its arch.</summary>
+    private const float ArchClearanceMetres = 0.04f;
+
+    private const float MinimumUpperBodyMetres = 0.08f;
+
     private static readonly Quaternion AxleAlongX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
 
     public static SceneObject Build(CarSpec spec)
@@ -35,7 +40,7 @@ public static class CarModelBuilder
         var trim = Color.FromBytes(look.Trim.Red, look.Trim.Green, look.Trim.Blue);
         var model = new SceneObject(spec.ModelName);
 
-        Part(model, BodyName, MeshShape.RoundedBox, half * 2f, Vector3.Zero, paint);
+        AddLowerBody(model, spec, paint);
         AddCabin(model, spec, paint);
         AddLamps(model, half);
         AddBumpersAndGrille(model, half, trim);
@@ -60,6 +65,28 @@ public static class CarModelBuilder
         var halfBase = spec.WheelbaseMetres / 2f;
         var y = spec.WheelMountHeightMetres - (spec.SuspensionTravelMetres * (1f - CarSpec.RestCompressionFraction));
         return [new(-halfTrack, y, halfBase), new(halfTrack, y, halfBase), new(-halfTrack, y, -halfBase), new(halfTrack, y, -halfBase)];
+    }
+
+    /// <summary>
+    /// The chassis box, drawn with wheel arches: an upper body over the full box and, below it,
+    /// nose, sill and tail between the arches, so the wheels show from the side as they turn.
+    /// </summary>
+    private static void AddLowerBody(SceneObject model, CarSpec spec, Color paint)
+    {
+        var half = spec.ChassisHalfExtentsMetres;
+        var archTop = MathF.Min(spec.WheelMountHeightMetres + spec.WheelRadiusMetres + ArchClearanceMetres, half.Y - MinimumUpperBodyMetres);
+        var archHalfLength = spec.WheelRadiusMetres + ArchClearanceMetres;
+        var frontAxle = spec.WheelbaseMetres / 2f;
+        var upperHeight = half.Y - archTop;
+        Part(model, BodyName, MeshShape.RoundedBox, new Vector3(half.X * 2f, upperHeight, half.Z * 2f), new Vector3(0f, archTop + (upperHeight / 2f), 0f), paint);
+
+        var lowerHeight = archTop + half.Y;
+        var lowerY = archTop - (lowerHeight / 2f);
+        void Lower(string name, float fromZ, float toZ) =>
+            Part(model, name, MeshShape.Box, new Vector3(half.X * 2f, lowerHeight, toZ - fromZ), new Vector3(0f, lowerY, (fromZ + toZ) / 2f), paint);
+        Lower("Nose", frontAxle + archHalfLength, half.Z);
+        Lower("Sill", -frontAxle + archHalfLength, frontAxle - archHalfLength);
+        Lower("Tail", -half.Z, -frontAxle - archHalfLength);
     }
 
     private static void AddCabin(SceneObject model, CarSpec spec, Color paint)
@@ -123,9 +150,10 @@ public static class CarModelBuilder
         spinner.Add(new ShapeRenderer { Shape = MeshShape.Cylinder, Size = new Vector3(radius * 2f, width, radius * 2f), Turn = AxleAlongX, Color = Tyre });
         spinner.Add(new ShapeRenderer { Shape = MeshShape.Cylinder, Size = new Vector3(radius * 1.2f, 0.02f, radius * 1.2f), Offset = new Vector3(face, 0f, 0f), Turn = AxleAlongX, Color = Hub });
         // Two crossed spokes over the hub cap make the roll visible.
-        var spoke = new Vector3(0.03f, radius * 1.1f, radius * 0.18f);
-        spinner.Add(new ShapeRenderer { Shape = MeshShape.Box, Size = spoke, Offset = new Vector3(face + (outward * 0.012f), 0f, 0f), Color = trim });
-        spinner.Add(new ShapeRenderer { Shape = MeshShape.Box, Size = spoke with { Y = radius * 0.18f, Z = radius * 1.1f }, Offset = new Vector3(face + (outward * 0.012f), 0f, 0f), Color = trim });
+        var spoke = new Vector3(0.02f, radius * 1.1f, radius * 0.16f);
+        var spokeColour = Color.Lerp(Hub, trim, 0.5f);
+        spinner.Add(new ShapeRenderer { Shape = MeshShape.Box, Size = spoke, Offset = new Vector3(face + (outward * 0.012f), 0f, 0f), Color = spokeColour });
+        spinner.Add(new ShapeRenderer { Shape = MeshShape.Box, Size = spoke with { Y = radius * 0.16f, Z = radius * 1.1f }, Offset = new Vector3(face + (outward * 0.012f), 0f, 0f), Color = spokeColour });
         return (pivot, spinner);
     }
 

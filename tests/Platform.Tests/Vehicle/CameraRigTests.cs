@@ -103,6 +103,28 @@ public sealed class CameraRigTests
     }
 
     [Fact]
+    public void Fixed_ZoomsInOnAFarCar_AndGivesTheLensBackOnLeavingTheMode()
+    {
+        using var track = new SceneTrack(CarCatalogue.Pipit, AddChaseCamera);
+        var lens = Camera(track).Object.Get<SceneCamera>()!;
+        var normal = lens.FieldOfViewDegrees;
+        Rig(track).Mode = CameraMode.Fixed;
+        track.Run(0.5);
+
+        var distance = Vector3.Distance(Camera(track).Position, track.Car.Transform.Position);
+        var framed = 2f * distance * MathF.Tan(Rotations.ToRadians(lens.FieldOfViewDegrees) / 2f);
+        Assert.True(lens.FieldOfViewDegrees < normal / 2f);
+        Assert.Equal(VehicleCameraRig.FixedFrameMetres, framed, 0);
+
+        Rig(track).SwitchToNextMode();
+        Assert.Equal(normal, lens.FieldOfViewDegrees);
+        Rig(track).Mode = CameraMode.Fixed;
+        track.Run(0.5);
+        Rig(track).Enabled = false;
+        Assert.Equal(normal, lens.FieldOfViewDegrees);
+    }
+
+    [Fact]
     public void Cinematic_CirclesTheCarSlowly()
     {
         using var track = new SceneTrack(CarCatalogue.Pipit, AddChaseCamera);

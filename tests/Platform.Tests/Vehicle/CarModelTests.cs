@@ -19,9 +19,14 @@ public sealed class CarModelTests
         var root = CarModelBuilder.Build(spec);
 
         Assert.Equal(spec.ModelName, root.Name);
-        var body = root.Transform.Find(CarModelBuilder.BodyName)!.Object.Get<ShapeRenderer>()!;
-        Assert.Equal(spec.ChassisHalfExtentsMetres * 2f, body.Size);
-        Assert.Equal(Color.FromBytes(spec.Look.Paint.Red, spec.Look.Paint.Green, spec.Look.Paint.Blue), body.Color);
+        // Body, nose, sill and tail together fill the chassis box, leaving arches for the wheels.
+        var half = spec.ChassisHalfExtentsMetres;
+        var lowerBody = new[] { CarModelBuilder.BodyName, "Nose", "Sill", "Tail" }.Select(name => root.Transform.Find(name)!).ToList();
+        var low = lowerBody.Select(t => t.LocalPosition - (t.Object.Get<ShapeRenderer>()!.Size / 2f)).Aggregate(Vector3.Min);
+        var high = lowerBody.Select(t => t.LocalPosition + (t.Object.Get<ShapeRenderer>()!.Size / 2f)).Aggregate(Vector3.Max);
+        Assert.True(Vector3.Distance(-half, low) < 1e-4f && Vector3.Distance(half, high) < 1e-4f, $"{low} .. {high}");
+        var paint = Color.FromBytes(spec.Look.Paint.Red, spec.Look.Paint.Green, spec.Look.Paint.Blue);
+        Assert.All(lowerBody, t => Assert.Equal(paint, t.Object.Get<ShapeRenderer>()!.Color));
         var cabin = root.Transform.Find(CarModelBuilder.CabinName)!;
         Assert.Equal(spec.Look.CabinSizeMetres, cabin.Object.Get<ShapeRenderer>()!.Size);
         Assert.Equal(spec.Look.CabinOffsetForwardMetres, cabin.LocalPosition.Z);
