@@ -36,7 +36,7 @@ public sealed class CarController : Behaviour
 
     private const float TurnedQuaternionDotDeficit = 1e-6f;
 
-    private readonly KeyboardDriving keyboard = new();
+    private KeyboardDriving keyboard = new();
     private World? world;
     private Vector3 expectedPosition;
     private Quaternion expectedRotation = Quaternion.Identity;
@@ -150,6 +150,17 @@ public sealed class CarController : Behaviour
 
     protected override void OnDestroyed() => ReleaseCar();
 
+    /// <summary>A copy drives a chassis of its own, made when it joins the physics.</summary>
+    protected override void OnCloned()
+    {
+        keyboard = new KeyboardDriving();
+        world = null;
+        Car = null;
+        script = null;
+        engineSound = null;
+        skidSound = null;
+    }
+
     /// <summary>
     /// Makes the object's body use this car's chassis. A body that joined the physics before this
     /// controller was created leaves and joins again.
@@ -181,6 +192,11 @@ public sealed class CarController : Behaviour
 
     private SoundSource AddLoopingSource(string name)
     {
+        if (Transform.Find(name)?.Object.Get<SoundSource>() is { } copied)
+        {
+            return copied;
+        }
+
         var holder = new SceneObject(name);
         var source = holder.Add(new SoundSource { Loop = true, Volume = 0f });
         Object.AddChild(holder, Vector3.Zero);

@@ -46,15 +46,13 @@ public static class CarModelBuilder
         AddBumpersAndGrille(model, half, trim);
         AddMirrors(model, spec, paint);
 
-        var wheels = new SceneObject[WheelNames.Count];
-        var spinners = new SceneObject[WheelNames.Count];
         var restPositions = RestWheelPositions(spec);
-        for (var i = 0; i < wheels.Length; i++)
+        for (var i = 0; i < WheelNames.Count; i++)
         {
-            (wheels[i], spinners[i]) = AddWheel(model, WheelNames[i], restPositions[i], spec, trim);
+            AddWheel(model, WheelNames[i], restPositions[i], spec, trim);
         }
 
-        model.Add(new WheelVisuals { Pivots = wheels, Spinners = spinners });
+        model.Add(new WheelVisuals());
         return model;
     }
 
@@ -139,7 +137,7 @@ public static class CarModelBuilder
     }
 
     /// <summary>A pivot that steers about Y and a spinner under it that rolls about X, carrying tyre, hub and spokes.</summary>
-    private static (SceneObject Pivot, SceneObject Spinner) AddWheel(SceneObject model, string name, Vector3 position, CarSpec spec, Color trim)
+    private static void AddWheel(SceneObject model, string name, Vector3 position, CarSpec spec, Color trim)
     {
         var pivot = model.AddChild(name, position);
         var spinner = pivot.AddChild(SpinName, Vector3.Zero);
@@ -154,7 +152,6 @@ public static class CarModelBuilder
         var spokeColour = Color.Lerp(Hub, trim, 0.5f);
         spinner.Add(new ShapeRenderer { Shape = MeshShape.Box, Size = spoke, Offset = new Vector3(face + (outward * 0.012f), 0f, 0f), Color = spokeColour });
         spinner.Add(new ShapeRenderer { Shape = MeshShape.Box, Size = spoke with { Y = radius * 0.16f, Z = radius * 1.1f }, Offset = new Vector3(face + (outward * 0.012f), 0f, 0f), Color = spokeColour });
-        return (pivot, spinner);
     }
 
     private static void Part(SceneObject model, string name, MeshShape shape, Vector3 size, Vector3 position, Color colour) =>

@@ -9,10 +9,15 @@ namespace Kerbside.Platform.Vehicle;
 /// </summary>
 public sealed class WheelVisuals : Behaviour
 {
-    /// <summary>Steering pivots, in the order of <see cref="RaycastCar.Wheels"/>.</summary>
-    public required IReadOnlyList<SceneObject> Pivots { get; init; }
+    private Transform?[] pivots = [];
+    private Transform?[] spinners = [];
 
-    public required IReadOnlyList<SceneObject> Spinners { get; init; }
+    /// <summary>The wheels are found by name, so a copied model moves its own.</summary>
+    protected override void OnCreate()
+    {
+        pivots = [.. CarModelBuilder.WheelNames.Select(name => Transform.Find(name))];
+        spinners = [.. pivots.Select(pivot => pivot?.Find(CarModelBuilder.SpinName))];
+    }
 
     protected override void OnAfterMovement()
     {
@@ -22,13 +27,19 @@ public sealed class WheelVisuals : Behaviour
         }
 
         var wheels = car.Wheels;
-        for (var i = 0; i < wheels.Count && i < Pivots.Count && i < Spinners.Count; i++)
+        for (var i = 0; i < wheels.Count && i < pivots.Length; i++)
         {
             var wheel = wheels[i];
-            var pivot = Pivots[i].Transform;
-            pivot.LocalPosition = wheel.LocalPosition;
-            pivot.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Rotations.ToRadians(wheel.SteerDegrees));
-            Spinners[i].Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, Rotations.ToRadians(wheel.SpinDegrees));
+            if (pivots[i] is { } pivot)
+            {
+                pivot.LocalPosition = wheel.LocalPosition;
+                pivot.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Rotations.ToRadians(wheel.SteerDegrees));
+            }
+
+            if (spinners[i] is { } spinner)
+            {
+                spinner.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, Rotations.ToRadians(wheel.SpinDegrees));
+            }
         }
     }
 }

@@ -268,4 +268,26 @@ public sealed class CarControllerTests
         Assert.Same(controller.Car!.Body, car.Get<Body>()!.Rigid);
         Assert.True(car.Transform.Position.Z > 2f);
     }
+
+    [Fact]
+    public void ACopyOfACar_DrivesItsOwnChassis_AndLeavesTheOriginalAlone()
+    {
+        var spec = CarCatalogue.Wagtail;
+        using var track = new SceneTrack(spec);
+        track.Run(0.5);
+        var original = track.Controller.Car!;
+
+        var copy = track.Runtime.Clone(track.Car, new Vector3(10f, spec.RestHeightAboveGroundMetres, 0f), Quaternion.Identity);
+        track.Hold(Key.Up, Key.Right);
+        track.Run(2);
+
+        var copied = copy.Get<CarController>()!.Car!;
+        Assert.NotSame(original, copied);
+        Assert.Same(original, track.Controller.Car);
+        Assert.Same(copied.Body, copy.Get<Body>()!.Rigid);
+        Assert.True(copy.Transform.Position.Z > 2f && track.Car.Transform.Position.Z > 2f);
+        Assert.Single(copy.Children, c => c.Name == "EngineSound");
+        var frontLeft = copy.Transform.Find(spec.ModelName)!.Find(CarModelBuilder.WheelNames[0])!;
+        Assert.Equal(copied.Wheels[0].LocalPosition, frontLeft.LocalPosition);
+    }
 }
