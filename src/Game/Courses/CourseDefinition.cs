@@ -1,0 +1,52 @@
+namespace Kerbside.Game.Courses;
+
+/// <summary>
+/// One level's course as stored in its data file. Plan view: x to the right, z forward, metres;
+/// headings are degrees of yaw, 0 facing +Z and 90 facing +X. The ground is centred on the origin.
+/// </summary>
+public sealed record CourseDefinition
+{
+    public required int Number { get; init; }
+    public required string Name { get; init; }
+    public required GroundSize Ground { get; init; }
+    public required SpawnPoint Spawn { get; init; }
+    public required FinishPoint Finish { get; init; }
+    public required IReadOnlyList<CourseBarrier> Barriers { get; init; }
+    public IReadOnlyList<GroundMarking> Markings { get; init; } = [];
+    public IReadOnlyList<Decoration> Decorations { get; init; } = [];
+}
+
+/// <summary>The ground plane's extent, centred on the origin.</summary>
+public sealed record GroundSize
+{
+    public required float SizeX { get; init; }
+    public required float SizeZ { get; init; }
+}
+
+/// <summary>Where the car's body centre starts, and which way it faces.</summary>
+public sealed record SpawnPoint
+{
+    public required float X { get; init; }
+    public required float Z { get; init; }
+    public required float HeadingDegrees { get; init; }
+}
+
+/// <summary>
+/// The finish trigger: a box standing on the ground. Its heading is one of 0, 90, 180 or 270
+/// because the finish fireworks are placed beside it by those four headings.
+/// </summary>
+public sealed record FinishPoint
+{
+    public required float X { get; init; }
+    public required float Z { get; init; }
+    public required float HeadingDegrees { get; init; }
+    public required BoxSize Size { get; init; }
+}
+
+/// <summary>Box extents in the object's own frame: x across, y up, z along its heading.</summary>
+public sealed record BoxSize
+{
+    public required float X { get; init; }
+    public required float Y { get; init; }
+    public required float Z { get; init; }
+}

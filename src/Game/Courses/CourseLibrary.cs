@@ -1,0 +1,77 @@
+namespace Kerbside.Game.Courses;
+
+/// <summary>
+/// The course of every level: levels 1 to <see cref="HandMadeLevelCount"/> come from the data
+/// files, the rest from <see cref="CourseGenerator"/>. A hand-made file that is missing or broken
+/// is reported and its level gets a generated course instead, so the level stays playable.
+/// </summary>
+public sealed class CourseLibrary(string dataDirectory)
+{
+    public const int LevelCount = 300;
+    public const int HandMadeLevelCount = 20;
+
+    private const long MaxFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>The data files copied next to the game's executable.</summary>
+    public static CourseLibrary InApplicationFolder() => new(Path.Combine(AppContext.BaseDirectory, "Courses", "Data"));
+
+    public static int ClampLevel(int levelNumber) => Math.Clamp(levelNumber, 1, LevelCount);
+
+    public static string FileName(int levelNumber) => $"level-{levelNumber:000}.json";
+
+    public CourseLoadResult Load(int levelNumber)
+    {
+        if (levelNumber is < 1 or > LevelCount)
+        {
+            return new CourseLoadResult(null, $"level {levelNumber} does not exist; levels run from 1 to {LevelCount}");
+        }
+
+        if (levelNumber > HandMadeLevelCount)
+        {
+            return new CourseLoadResult(CourseGenerator.Generate(levelNumber), null);
+        }
+
+        var path = Path.Combine(dataDirectory, FileName(levelNumber));
+        var (course, problem) = ReadHandMade(levelNumber, path);
+        return course is not null
+            ? new CourseLoadResult(course, null)
+            : new CourseLoadResult(CourseGenerator.Generate(levelNumber), $"{path}: {problem}; a generated course stands in");
+    }
+
+    private static (CourseDefinition? Course, string? Problem) ReadHandMade(int levelNumber, string path)
+    {
+        string json;
+        try
+        {
+            var file = new FileInfo(path);
+            if (!file.Exists)
+            {
+                return (null, "the file is missing");
+            }
+
+            if (file.Length > MaxFileBytes)
+            {
+                return (null, $"the file is larger than {MaxFileBytes} bytes");
+            }
+
+            json = File.ReadAllText(path);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            return (null, $"the file cannot be read ({error.Message})");
+        }
+
+        if (!CourseJson.TryParse(json, out var course, out var problem))
+        {
+            return (null, problem);
+        }
+
+        return course.Number == levelNumber ? (course, null) : (null, $"the file holds level {course.Number}");
+    }
+}
+
+/// <summary>
+/// A course for a level, and a problem to log when something was wrong. A problem with a
+/// course means a stand-in is used; a problem without one means the level number is out of range.
+/// </summary>
+public sealed record CourseLoadResult(CourseDefinition? Course, string? Problem);

@@ -1,0 +1,143 @@
+using System.Numerics;
+
+namespace Kerbside.Game.Courses;
+
+/// <summary>
+/// Courses for the levels after the hand-made ones: a start, a chain of pieces and a parking
+/// finish, seeded by the level number so a level always gets the same course. Difficulty
+/// rises evenly from the first generated level to the last.
+/// </summary>
+public static class CourseGenerator
+{
+    public const int FirstGeneratedLevel = CourseLibrary.HandMadeLevelCount + 1;
+
+    private const ulong SeedSalt = 0x4B65726273696465UL;
+    private const int CandidatesPerPiece = 4;
+
+    public static CourseDefinition Generate(int levelNumber)
+    {
+        var tuning = new GeneratorTuning(DifficultyOf(levelNumber));
+        var random = new CourseRandom(SeedSalt ^ (ulong)(uint)levelNumber);
+        var pieces = new List<Piece> { CoursePieces.Start(Origin, tuning) };
+        var middlePieces = tuning.FewestMiddlePieces + random.Below(0, 2);
+        while (pieces.Count <= middlePieces)
+        {
+            var next = Enumerable.Range(0, CandidatesPerPiece)
+                .Select(_ => NextPiece(pieces, tuning, random))
+                .FirstOrDefault(candidate => Fits(candidate, pieces));
+            if (next is null)
+            {
+                break;
+            }
+
+            pieces.Add(next);
+        }
+
+        // Right after the start nothing else is in the way, so some finish always fits.
+        while (true)
+        {
+            var finish = FinishCandidates(pieces[^1].Exit, tuning, random).FirstOrDefault(candidate => Fits(candidate, pieces));
+            if (finish is not null)
+            {
+                return Compose(levelNumber, random, [.. pieces, finish]);
+            }
+
+            pieces.RemoveAt(pieces.Count - 1);
+        }
+    }
+
+    /// <summary>0 for the first generated level, rising evenly to 1 for the last.</summary>
+    internal static float DifficultyOf(int levelNumber) =>
+        Math.Clamp((levelNumber - FirstGeneratedLevel) / (float)(CourseLibrary.LevelCount - FirstGeneratedLevel), 0f, 1f);
+
+    private static PieceFrame Origin => new(Vector2.Zero, 0);
+
+    private static CourseDefinition Compose(int levelNumber, CourseRandom random, List<Piece> pieces)
+    {
+        var builder = new CourseBuilder(levelNumber, Name(pieces));
+        foreach (var piece in pieces)
+        {
+            foreach (var floor in piece.Floors)
+            {
+                builder.Floor(floor);
+            }
+
+            piece.Draw(new LocalSketch(builder, piece.Frame));
+        }
+
+        return builder.Build(random);
+    }
+
+    private static Piece NextPiece(List<Piece> pieces, GeneratorTuning tuning, CourseRandom random)
+    {
+        var at = pieces[^1].Exit;
+        var side = random.Chance(0.5f) ? 1 : -1;
+        var afterUTurn = pieces[^1].Label == "U-turn";
+        var difficulty = tuning.Difficulty;
+        var weights = new (float Weight, Func<Piece> Make)[]
+        {
+            (2f, () => CoursePieces.Straight(at, tuning, random)),
+            (afterUTurn ? 6f : 2.5f, () => CoursePieces.Turn(at, tuning, side)),
+            (1f, () => CoursePieces.Jog(at, tuning, random, side)),
+            (0.6f + difficulty, () => CoursePieces.Chicane(at, tuning, random, BarrierKind.Cone)),
+            (difficulty < 0.1f ? 0f : 0.3f + difficulty, () => CoursePieces.Chicane(at, tuning, random, BarrierKind.Kerb)),
+            (difficulty < 0.2f ? 0f : 0.3f + difficulty, () => CoursePieces.Chicane(at, tuning, random, BarrierKind.ParkedCar)),
+            (afterUTurn || difficulty < 0.15f ? 0f : 0.4f + difficulty, () => CoursePieces.UTurn(at, tuning, side)),
+        };
+        return Weighted(weights, random)();
+    }
+
+    private static IEnumerable<Piece> FinishCandidates(PieceFrame at, GeneratorTuning tuning, CourseRandom random)
+    {
+        var difficulty = tuning.Difficulty;
+        var side = random.Chance(0.5f) ? 1 : -1;
+        var options = new (float Weight, Func<Piece> Make)[]
+        {
+            (MathF.Max(0f, 1.2f - (2.5f * difficulty)), () => CoursePieces.Gate(at, tuning)),
+            (1f, () => CoursePieces.BayRow(at, tuning, random, side)),
+            (difficulty < 0.1f ? 0f : 0.3f + (1.5f * difficulty), () => CoursePieces.ParallelSlot(at, tuning, random, side)),
+        };
+        yield return Weighted(options, random)();
+        yield return CoursePieces.BayRow(at, tuning, random, -side);
+        yield return CoursePieces.BayRow(at, tuning, random, side);
+        yield return CoursePieces.Gate(at, tuning);
+    }
+
+    /// <summary>A piece fits when its floor, walls included, keeps off every earlier piece but the one it grows from.</summary>
+    private static bool Fits(Piece candidate, List<Piece> pieces)
+    {
+        const float wallReach = CourseBuilder.WallThicknessMetres - 0.01f;
+        var claims = candidate.Floors.Select(floor => floor.Grown(wallReach)).ToList();
+        return pieces.Take(pieces.Count - 1)
+            .SelectMany(piece => piece.Floors)
+            .All(floor => !claims.Any(claim => claim.Overlaps(floor.Grown(wallReach))));
+    }
+
+    private static T Weighted<T>(IReadOnlyList<(float Weight, T Item)> options, CourseRandom random)
+    {
+        var total = options.Sum(option => option.Weight);
+        var pick = random.NextUnit() * total;
+        foreach (var (weight, item) in options)
+        {
+            if (pick < weight)
+            {
+                return item;
+            }
+
+            pick -= weight;
+        }
+
+        return options.Last(option => option.Weight > 0f).Item;
+    }
+
+    private static string Name(List<Piece> pieces)
+    {
+        var features = pieces.Skip(1).Select(piece => piece.Label).Where(label => label != "straight").Distinct().ToList();
+        var finish = features[^1];
+        var ways = features.Take(features.Count - 1).Select(Capitalise).ToList();
+        var finishName = finish == "gate" ? "the Gate" : $"a {Capitalise(finish)}";
+        return ways.Count == 0 ? $"Straight to {finishName}" : $"{string.Join(", ", ways)} to {finishName}";
+    }
+
+    private static string Capitalise(string label) => string.Concat(label[..1].ToUpperInvariant(), label[1..]);
+}

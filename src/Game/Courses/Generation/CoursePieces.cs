@@ -1,0 +1,262 @@
+namespace Kerbside.Game.Courses;
+
+/// <summary>A laid-out piece: its floor for overlap tests, where the next piece starts, and how to draw it.</summary>
+internal sealed record Piece(string Label, PieceFrame Frame, IReadOnlyList<FloorArea> Floors, PieceFrame Exit, Action<LocalSketch> Draw);
+
+/// <summary>The pieces generated courses are made of, each drawn in its own frame from the opening it grows from.</summary>
+internal static class CoursePieces
+{
+    private const float SpawnBehindMetres = 1.2f;
+    private const float ConeInsetMetres = 0.35f;
+    private const float ConeSpacingMetres = 0.7f;
+    private const float ParkedCarWallGapMetres = 0.3f;
+    private const float ParkedCarBumperGapMetres = 1f;
+    private const float FinishSideMetres = 1.2f;
+    private const float ArrowLengthMetres = 2f;
+
+    public static Piece Start(PieceFrame frame, GeneratorTuning tuning)
+    {
+        var width = tuning.CorridorWidthMetres;
+        const float length = 10f;
+        var spawnV = SpawnBehindMetres + (CarModel.Largest.LengthMetres / 2f);
+        var startLineV = spawnV + (CarModel.Largest.LengthMetres / 2f) + 0.3f;
+        return new Piece("start", frame, [frame.Area(-width / 2f, 0f, width / 2f, length)], frame.Next(0f, length, 0), sketch =>
+        {
+            sketch.Spawn(0f, spawnV);
+            sketch.Line((-width / 2f) + 0.2f, startLineV, (width / 2f) - 0.2f, startLineV, CourseBuilder.PaintWhite);
+            sketch.Arrow(0f, startLineV + 0.8f, 0f, startLineV + 0.8f + ArrowLengthMetres);
+        });
+    }
+
+    public static Piece Straight(PieceFrame frame, GeneratorTuning tuning, CourseRandom random)
+    {
+        var width = tuning.CorridorWidthMetres;
+        var length = MathF.Round(random.Between(tuning.ShortestStraightMetres, tuning.LongestStraightMetres), 1);
+        return new Piece("straight", frame, [frame.Area(-width / 2f, 0f, width / 2f, length)], frame.Next(0f, length, 0), sketch =>
+            sketch.Arrow(0f, (length - ArrowLengthMetres) / 2f, 0f, (length + ArrowLengthMetres) / 2f));
+    }
+
+    /// <summary>
+    /// A room where the way turns a quarter: it reaches well out towards the exit, because the
+    /// car's outer front corner swings wide of its rear axle while it turns.
+    /// </summary>
+    public static Piece Turn(PieceFrame frame, GeneratorTuning tuning, int side)
+    {
+        var width = tuning.CorridorWidthMetres;
+        var depth = tuning.TurnRoomDepthMetres;
+        var exitV = depth - (width / 2f) - tuning.TurnExitSetbackMetres;
+        var reach = tuning.TurnRoomReachMetres;
+        var back = (width / 2f) + tuning.TurnRoomSpareMetres;
+        return new Piece("turn", frame, [frame.Area(-side * back, 0f, side * reach, depth)], frame.Next(side * reach, exitV, side), sketch =>
+        {
+            sketch.Line(0f, 0.8f, 0f, exitV, CourseBuilder.PaintWhite);
+            sketch.Arrow(0f, exitV, side * (reach - 0.8f), exitV);
+        });
+    }
+
+    /// <summary>The corridor steps sideways through a wider stretch, then runs straight long enough to line up again.</summary>
+    public static Piece Jog(PieceFrame frame, GeneratorTuning tuning, CourseRandom random, int side)
+    {
+        const float lineUpMetres = 3f;
+        var width = tuning.CorridorWidthMetres;
+        var offset = side * MathF.Round(random.Between(tuning.JogOffsetMetres * 0.8f, tuning.JogOffsetMetres * 1.2f), 1);
+        var length = MathF.Round(tuning.StepAsideLengthMetres(offset), 1);
+        var end = 1f + length + lineUpMetres;
+        FloorArea[] floors =
+        [
+            frame.Area(-width / 2f, 0f, width / 2f, 1f),
+            frame.Area(MathF.Min(-width / 2f, offset - (width / 2f)), 1f, MathF.Max(width / 2f, offset + (width / 2f)), 1f + length),
+            frame.Area(offset - (width / 2f), 1f + length, offset + (width / 2f), end),
+        ];
+        return new Piece("jog", frame, floors, frame.Next(offset, end, 0), sketch =>
+            sketch.Arrow(0f, 1.5f, offset, length + 0.5f));
+    }
+
+    /// <summary>Obstacles jut out from the two walls in turn and the car weaves through the gaps they leave.</summary>
+    public static Piece Chicane(PieceFrame frame, GeneratorTuning tuning, CourseRandom random, BarrierKind obstacle)
+    {
+        var gap = tuning.ChicaneGapMetres;
+        var jut = obstacle == BarrierKind.ParkedCar
+            ? CourseBuilder.ParkedCarWidthMetres + ParkedCarWallGapMetres
+            : tuning.FingerLengthMetres;
+        var laneWidth = gap + jut;
+        var obstacleLength = obstacle switch
+        {
+            BarrierKind.Cone => CourseBuilder.ConeWidthMetres,
+            BarrierKind.Kerb => CourseBuilder.KerbWidthMetres,
+            _ => CourseBuilder.ParkedCarLengthMetres,
+        };
+        var spacing = MathF.Round(obstacleLength + tuning.StepAsideLengthMetres(jut), 1);
+        var fingers = tuning.ChicaneFingers;
+        var length = spacing * (fingers + 1);
+        var firstSide = random.Chance(0.5f) ? 1 : -1;
+        var colourSeed = random.Below(0, 100);
+        var headings = Enumerable.Range(0, fingers).Select(_ => random.Chance(0.5f) ? 0f : 180f).ToArray();
+        var label = obstacle switch
+        {
+            BarrierKind.Cone => "slalom",
+            BarrierKind.Kerb => "kerbs",
+            _ => "parked cars",
+        };
+        return new Piece(label, frame, [frame.Area(-laneWidth / 2f, 0f, laneWidth / 2f, length)], frame.Next(0f, length, 0), sketch =>
+        {
+            for (var finger = 0; finger < fingers; finger++)
+            {
+                var side = finger % 2 == 0 ? firstSide : -firstSide;
+                var v = spacing * (finger + 1);
+                var wall = side * laneWidth / 2f;
+                switch (obstacle)
+                {
+                    case BarrierKind.Cone:
+                        var cones = (int)MathF.Ceiling((jut - ConeInsetMetres - (CourseBuilder.ConeWidthMetres / 2f)) / ConeSpacingMetres) + 1;
+                        var step = (jut - ConeInsetMetres - (CourseBuilder.ConeWidthMetres / 2f)) / (cones - 1);
+                        for (var cone = 0; cone < cones; cone++)
+                        {
+                            sketch.Cone(wall - (side * (ConeInsetMetres + (step * cone))), v);
+                        }
+
+                        break;
+                    case BarrierKind.Kerb:
+                        sketch.Kerb(wall - (side * jut / 2f), v, jut, 90f);
+                        break;
+                    default:
+                        var across = ParkedCarWallGapMetres + (CourseBuilder.ParkedCarWidthMetres / 2f);
+                        sketch.ParkedCar(wall - (side * across), v, headings[finger], colourSeed + finger);
+                        break;
+                }
+
+                var gapCentre = -side * (laneWidth - gap) / 2f;
+                var nextGapCentre = finger + 1 < fingers ? -gapCentre : 0f;
+                sketch.Arrow(gapCentre, v + 1.5f, nextGapCentre, v + spacing - 1.5f);
+            }
+        });
+    }
+
+    /// <summary>A room at the end of a corridor; the way on runs back beside the way in, behind a shared wall.</summary>
+    public static Piece UTurn(PieceFrame frame, GeneratorTuning tuning, int side)
+    {
+        var width = tuning.CorridorWidthMetres;
+        var apart = width + (2f * CourseBuilder.WallThicknessMetres);
+        var depth = tuning.UTurnRoomDepthMetres;
+        var spare = MathF.Max(0f, (tuning.UTurnRoomWidthMetres - apart - width) / 2f);
+        var near = -side * ((width / 2f) + spare);
+        var far = side * (apart + (width / 2f) + spare);
+        var turnV = depth - 3f;
+        return new Piece("U-turn", frame, [frame.Area(near, 0f, far, depth)], frame.Next(side * apart, 0f, 2), sketch =>
+        {
+            sketch.Line(0f, 0.8f, 0f, turnV, CourseBuilder.PaintWhite);
+            sketch.Line(0f, turnV, side * apart, turnV, CourseBuilder.PaintWhite);
+            sketch.Arrow(side * apart, turnV, side * apart, 0.8f);
+        });
+    }
+
+    public static Piece Gate(PieceFrame frame, GeneratorTuning tuning)
+    {
+        var width = tuning.CorridorWidthMetres;
+        const float length = 11f;
+        const float finishDepth = 2f;
+        var finishV = length - (CarModel.Largest.LengthMetres / 2f) - finishDepth;
+        return new Piece("gate", frame, [frame.Area(-width / 2f, 0f, width / 2f, length)], frame, sketch =>
+        {
+            sketch.Arrow(0f, 1f, 0f, 1f + ArrowLengthMetres);
+            sketch.Finish(0f, finishV, 0f, width - 0.6f, finishDepth);
+            sketch.Outline(0f, finishV, width - 0.4f, finishDepth + 0.2f, 0f, CourseBuilder.PaintGreen);
+        });
+    }
+
+    /// <summary>A row of bays beside a lane, all taken but one.</summary>
+    public static Piece BayRow(PieceFrame frame, GeneratorTuning tuning, CourseRandom random, int side)
+    {
+        var laneWidth = tuning.BayLaneWidthMetres;
+        var bayWidth = tuning.BayWidthMetres;
+        var bayDepth = tuning.BayDepthMetres;
+        var bays = tuning.BayCount;
+        const float rowStart = 1.5f;
+        var rowEnd = rowStart + (bays * bayWidth);
+        var laneLength = rowEnd + tuning.BayRunoffMetres;
+        var target = random.Below(0, bays);
+        var colourSeed = random.Below(0, 100);
+        var parked = Enumerable.Range(0, bays)
+            .Select(_ => (Heading: random.Chance(0.5f) ? 90f : -90f, Across: random.Between(-0.2f, 0.2f), Along: random.Between(-0.15f, 0.15f)))
+            .ToArray();
+        FloorArea[] floors =
+        [
+            frame.Area(-laneWidth / 2f, 0f, laneWidth / 2f, laneLength),
+            frame.Area(side * laneWidth / 2f, rowStart, side * ((laneWidth / 2f) + bayDepth), rowEnd),
+        ];
+        var bayU = side * ((laneWidth / 2f) + (bayDepth / 2f));
+        return new Piece("bay", frame, floors, frame, sketch =>
+        {
+            for (var bay = 0; bay < bays; bay++)
+            {
+                var bayV = rowStart + ((bay + 0.5f) * bayWidth);
+                if (bay > 0)
+                {
+                    var lineV = rowStart + (bay * bayWidth);
+                    sketch.Line(side * laneWidth / 2f, lineV, side * ((laneWidth / 2f) + bayDepth), lineV, CourseBuilder.PaintWhite);
+                }
+
+                if (bay == target)
+                {
+                    sketch.Finish(bayU, bayV, side * 90f, FinishSideMetres, FinishSideMetres);
+                    sketch.Outline(bayU, bayV, bayWidth - 0.3f, bayDepth - 0.3f, 90f, CourseBuilder.PaintYellow);
+                    sketch.Arrow(0f, bayV, side * ((laneWidth / 2f) - 0.4f), bayV);
+                }
+                else
+                {
+                    sketch.ParkedCar(bayU + parked[bay].Across, bayV + parked[bay].Along, parked[bay].Heading, colourSeed + bay);
+                }
+            }
+        });
+    }
+
+    /// <summary>A kerbside strip of parked cars with one slot free, to parallel park into.</summary>
+    public static Piece ParallelSlot(PieceFrame frame, GeneratorTuning tuning, CourseRandom random, int side)
+    {
+        var laneWidth = tuning.ParallelLaneWidthMetres;
+        var stripDepth = tuning.ParkingStripDepthMetres;
+        var slotLength = tuning.ParallelSlotLengthMetres;
+        var carsBefore = random.Below(1, 3);
+        var carsAfter = random.Below(1, 3);
+        var colourSeed = random.Below(0, 100);
+        const float stripStart = 2f;
+        var carLength = CourseBuilder.ParkedCarLengthMetres;
+        var parkedCentres = new List<float>();
+        var cursor = stripStart + 0.5f;
+        for (var car = 0; car < carsBefore; car++)
+        {
+            parkedCentres.Add(cursor + (carLength / 2f));
+            cursor += carLength + (car + 1 < carsBefore ? ParkedCarBumperGapMetres : 0f);
+        }
+
+        var slotCentre = cursor + (slotLength / 2f);
+        cursor += slotLength;
+        for (var car = 0; car < carsAfter; car++)
+        {
+            parkedCentres.Add(cursor + (carLength / 2f));
+            cursor += carLength + ParkedCarBumperGapMetres;
+        }
+
+        var stripEnd = cursor - ParkedCarBumperGapMetres + 0.5f;
+        var laneLength = stripEnd + tuning.ParallelRunoffMetres;
+        var parkedU = side * ((laneWidth / 2f) + stripDepth - ParkedCarWallGapMetres - (CourseBuilder.ParkedCarWidthMetres / 2f));
+        var stripU = side * ((laneWidth / 2f) + (stripDepth / 2f));
+        FloorArea[] floors =
+        [
+            frame.Area(-laneWidth / 2f, 0f, laneWidth / 2f, laneLength),
+            frame.Area(side * laneWidth / 2f, stripStart, side * ((laneWidth / 2f) + stripDepth), stripEnd),
+        ];
+        return new Piece("parallel slot", frame, floors, frame, sketch =>
+        {
+            for (var car = 0; car < parkedCentres.Count; car++)
+            {
+                sketch.ParkedCar(parkedU, parkedCentres[car], 0f, colourSeed + car);
+            }
+
+            sketch.Line(side * laneWidth / 2f, stripStart, side * laneWidth / 2f, stripEnd, CourseBuilder.PaintWhite);
+            sketch.Outline(stripU, slotCentre, stripDepth - 0.2f, slotLength - 0.2f, 0f, CourseBuilder.PaintYellow);
+            sketch.Finish(stripU, slotCentre, 0f, 1f, FinishSideMetres);
+            sketch.Arrow(0f, slotCentre - 3f, 0f, slotCentre + 3f);
+        });
+    }
+}

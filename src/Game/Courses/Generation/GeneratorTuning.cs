@@ -1,0 +1,73 @@
+namespace Kerbside.Game.Courses;
+
+/// <summary>
+/// The dimensions of generated pieces at one difficulty, from 0 (the first generated level)
+/// to 1 (the last): corridors, rooms, gaps and slots close in on the car as it rises.
+/// </summary>
+internal sealed record GeneratorTuning(float Difficulty)
+{
+    /// <summary>The largest car's rear axle turn at nine tenths of full lock, as the planner drives it.</summary>
+    public static readonly float DesignTurnRadiusMetres = CarModel.Largest.RearAxleTurningRadiusMetres / 0.9f;
+
+    public float CorridorWidthMetres => Lerp(3.5f, 2.7f);
+
+    public float ShortestStraightMetres => Lerp(8f, 5f);
+
+    public float LongestStraightMetres => Lerp(12f, 9f);
+
+    public float TurnRoomDepthMetres => Lerp(8f, 7.6f);
+
+    public float TurnRoomReachMetres => Lerp(8.4f, 8f);
+
+    public float TurnRoomSpareMetres => Lerp(1f, 0.5f);
+
+    public float TurnExitSetbackMetres => Lerp(1.4f, 1f);
+
+    public float JogOffsetMetres => Lerp(1.5f, 2f);
+
+    /// <summary>Room left over once the car has made its sideways step between two straight stretches.</summary>
+    public float ShiftSlackMetres => Lerp(3f, 0.8f);
+
+    public float ChicaneGapMetres => Lerp(3.8f, 3.1f);
+
+    public float FingerLengthMetres => Lerp(2.4f, 3f);
+
+
+    public int ChicaneFingers => 2 + (int)MathF.Round(2f * Difficulty);
+
+    public float UTurnRoomWidthMetres => Lerp(13.5f, 9.5f);
+
+    public float UTurnRoomDepthMetres => Lerp(11f, 7.5f);
+
+    public float BayLaneWidthMetres => Lerp(6.5f, 4.8f);
+
+    public float BayWidthMetres => Lerp(3.2f, 2.7f);
+
+    public float BayDepthMetres => Lerp(6.2f, 5.7f);
+
+    public int BayCount => 3 + (int)MathF.Round(2f * Difficulty);
+
+    public float BayRunoffMetres => Lerp(7f, 5f);
+
+    public float ParallelLaneWidthMetres => CorridorWidthMetres + 0.8f;
+
+    public float ParkingStripDepthMetres => Lerp(3f, 2.8f);
+
+    public float ParallelSlotLengthMetres => Lerp(8f, 7f);
+
+    public float ParallelRunoffMetres => Lerp(8f, 6f);
+
+    public int FewestMiddlePieces => 3 + (int)MathF.Round(4f * Difficulty);
+
+    /// <summary>
+    /// How far along the way the car needs to step sideways by the given amount: two opposite
+    /// arcs, then a car length to be straight again before the next obstacle or narrow gap.
+    /// </summary>
+    public float StepAsideLengthMetres(float sidewaysMetres)
+    {
+        var arcAngle = MathF.Acos(1f - (MathF.Abs(sidewaysMetres) / (2f * DesignTurnRadiusMetres)));
+        return (2f * DesignTurnRadiusMetres * MathF.Sin(arcAngle)) + CarModel.Largest.LengthMetres + ShiftSlackMetres;
+    }
+
+    private float Lerp(float easy, float hard) => easy + ((hard - easy) * Difficulty);
+}

@@ -1,0 +1,55 @@
+namespace Kerbside.Game.Courses;
+
+/// <summary>Draws into a course builder in a piece's local (u, v) frame.</summary>
+internal readonly struct LocalSketch(CourseBuilder builder, PieceFrame frame)
+{
+    public void Cone(float u, float v)
+    {
+        var at = frame.ToWorld(u, v);
+        builder.Cone(at.X, at.Y);
+    }
+
+    public void Kerb(float u, float v, float lengthMetres, float localHeadingDegrees)
+    {
+        var at = frame.ToWorld(u, v);
+        builder.Kerb(at.X, at.Y, lengthMetres, frame.HeadingDegrees + localHeadingDegrees);
+    }
+
+    public void ParkedCar(float u, float v, float localHeadingDegrees, int colourIndex)
+    {
+        var at = frame.ToWorld(u, v);
+        builder.ParkedCar(at.X, at.Y, frame.HeadingDegrees + localHeadingDegrees, colourIndex);
+    }
+
+    public void Spawn(float u, float v)
+    {
+        var at = frame.ToWorld(u, v);
+        builder.Spawn(at.X, at.Y, frame.HeadingDegrees);
+    }
+
+    public void Finish(float u, float v, float localHeadingDegrees, float acrossMetres, float alongMetres)
+    {
+        var at = frame.ToWorld(u, v);
+        builder.Finish(at.X, at.Y, frame.HeadingDegrees + localHeadingDegrees, acrossMetres, alongMetres);
+    }
+
+    public void Arrow(float u1, float v1, float u2, float v2)
+    {
+        var from = frame.ToWorld(u1, v1);
+        var to = frame.ToWorld(u2, v2);
+        builder.Arrow(from.X, from.Y, to.X, to.Y);
+    }
+
+    public void Line(float u1, float v1, float u2, float v2, CourseColour colour)
+    {
+        var from = frame.ToWorld(u1, v1);
+        var to = frame.ToWorld(u2, v2);
+        builder.Line(from.X, from.Y, to.X, to.Y, colour);
+    }
+
+    public void Outline(float u, float v, float acrossMetres, float alongMetres, float localHeadingDegrees, CourseColour colour)
+    {
+        var at = frame.ToWorld(u, v);
+        builder.Outline(at.X, at.Y, acrossMetres, alongMetres, frame.HeadingDegrees + localHeadingDegrees, colour);
+    }
+}
