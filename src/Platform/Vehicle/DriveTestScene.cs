@@ -66,12 +66,12 @@ public static class DriveTestScene
     {
         var length = (HalfSizeMetres * 2f) + WallThicknessMetres;
         var y = WallHeightMetres / 2f;
-        Block(scene, "Wall North", new Vector3(0f, y, HalfSizeMetres), new Vector3(length, WallHeightMetres, WallThicknessMetres), 0f, Concrete);
-        Block(scene, "Wall South", new Vector3(0f, y, -HalfSizeMetres), new Vector3(length, WallHeightMetres, WallThicknessMetres), 0f, Concrete);
-        Block(scene, "Wall East", new Vector3(HalfSizeMetres, y, 0f), new Vector3(WallThicknessMetres, WallHeightMetres, length), 0f, Concrete);
-        Block(scene, "Wall West", new Vector3(-HalfSizeMetres, y, 0f), new Vector3(WallThicknessMetres, WallHeightMetres, length), 0f, Concrete);
+        Block(scene, "Wall North", new Vector3(0f, y, HalfSizeMetres), new Vector3(length, WallHeightMetres, WallThicknessMetres), Concrete);
+        Block(scene, "Wall South", new Vector3(0f, y, -HalfSizeMetres), new Vector3(length, WallHeightMetres, WallThicknessMetres), Concrete);
+        Block(scene, "Wall East", new Vector3(HalfSizeMetres, y, 0f), new Vector3(WallThicknessMetres, WallHeightMetres, length), Concrete);
+        Block(scene, "Wall West", new Vector3(-HalfSizeMetres, y, 0f), new Vector3(WallThicknessMetres, WallHeightMetres, length), Concrete);
         // A short wall in the open, to drive up to and touch.
-        Block(scene, "Test Wall", new Vector3(-25f, y, -35f), new Vector3(8f, WallHeightMetres, 0.3f), 0f, new Color(0.8f, 0.25f, 0.2f));
+        Block(scene, "Test Wall", new Vector3(-25f, y, -35f), new Vector3(8f, WallHeightMetres, 0.3f), new Color(0.8f, 0.25f, 0.2f));
     }
 
     /// <summary>A 15 degree ramp that ends in the air, for a jump.</summary>
@@ -93,7 +93,7 @@ public static class DriveTestScene
         var run = lengthMetres * MathF.Cos(Rotations.ToRadians(degrees));
         Slab(scene, "Slope", start, new Vector3(8f, 0.4f, lengthMetres), degrees, new Color(0.45f, 0.47f, 0.5f));
         const float deckDepth = 10f;
-        Block(scene, "Deck", new Vector3(start.X, rise / 2f, start.Z + run + (deckDepth / 2f) - 0.05f), new Vector3(8f, rise, deckDepth), 0f, new Color(0.45f, 0.47f, 0.5f));
+        Block(scene, "Deck", new Vector3(start.X, rise / 2f, start.Z + run + (deckDepth / 2f) - 0.05f), new Vector3(8f, rise, deckDepth), new Color(0.45f, 0.47f, 0.5f));
     }
 
     /// <summary>Three bays against a kerb; the middle one is marked.</summary>
@@ -111,7 +111,7 @@ public static class DriveTestScene
 
         Marking(scene, "Bay Back Line", new Vector3(0f, 0f, front.Z + bayDepth), new Vector2(bayWidth * 3f, line), Paint);
         Marking(scene, "Bay Target", new Vector3(0f, 0f, front.Z + (bayDepth / 2f)), new Vector2(bayWidth - 0.6f, 0.3f), BayMark);
-        Block(scene, "Bay Kerb", new Vector3(0f, 0.1f, front.Z + bayDepth + 0.5f), new Vector3(bayWidth * 3f, 0.2f, 0.3f), 0f, Concrete);
+        Block(scene, "Bay Kerb", new Vector3(0f, 0.1f, front.Z + bayDepth + 0.5f), new Vector3(bayWidth * 3f, 0.2f, 0.3f), Concrete);
     }
 
     /// <summary>Light cones in a slalom line; the car pushes them over.</summary>
@@ -187,11 +187,10 @@ public static class DriveTestScene
         text.Add(new Text { Value = label, FontSize = 22f, Bold = true });
     }
 
-    private static void Block(Scene scene, string name, Vector3 centre, Vector3 size, float headingDegrees, Color colour)
+    private static void Block(Scene scene, string name, Vector3 centre, Vector3 size, Color colour)
     {
         var block = scene.Add(name);
         block.Transform.Position = centre;
-        block.Transform.Rotation = Rotations.FromEuler(0f, headingDegrees, 0f);
         block.Add(new BoxCollider { Size = size });
         block.Add(new ShapeRenderer { Size = size, Color = colour });
     }

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Kerbside.Platform.Vehicle;
 
 /// <summary>The controls a script can set.</summary>
-public enum ScriptedControl
+internal enum ScriptedControl
 {
     Throttle,
     Brake,
