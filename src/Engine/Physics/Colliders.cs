@@ -77,6 +77,13 @@ public sealed class Body : Behaviour
     /// </summary>
     public Func<Jitter2.World, RigidBody>? CreateRigid { get; set; }
 
+    /// <summary>
+    /// Where the physics body's origin sits in the object's frame. Jitter2 turns a body about its
+    /// origin, so a chassis made by vehicle code has it at the centre of mass, below the centre of
+    /// the chassis box that the object stands for.
+    /// </summary>
+    public Vector3 RigidOriginOffset { get; set; }
+
     /// <summary>The physics engine's body while the object is active; vehicle code drives it directly.</summary>
     public RigidBody? Rigid { get; internal set; }
 
@@ -116,6 +123,14 @@ public sealed class Body : Behaviour
             r.AddForce(f);
         }
     }
+
+    /// <summary>Where the physics body's origin is for an object pose.</summary>
+    internal Vector3 RigidPositionFor(Vector3 objectPosition, Quaternion objectRotation) =>
+        objectPosition + Vector3.Transform(RigidOriginOffset, objectRotation);
+
+    /// <summary>Where the object stands for a physics body pose.</summary>
+    internal Vector3 ObjectPositionFor(Vector3 rigidPosition, Quaternion rigidRotation) =>
+        rigidPosition - Vector3.Transform(RigidOriginOffset, rigidRotation);
 
     internal void ApplyMotionType(RigidBody rigid)
     {

@@ -131,7 +131,8 @@ public sealed class PhysicsWorld : IDisposable
                 }
             }
 
-            t.SetPositionAndRotation(Convert.ToVector3(rigid.Position), Convert.ToQuaternion(rigid.Orientation));
+            var made = Convert.ToQuaternion(rigid.Orientation);
+            t.SetPositionAndRotation(body.ObjectPositionFor(Convert.ToVector3(rigid.Position), made), made);
             if (body.IsKinematic)
             {
                 body.ApplyMotionType(rigid);
@@ -139,7 +140,7 @@ public sealed class PhysicsWorld : IDisposable
         }
         else
         {
-            rigid.Position = Convert.ToJVector(t.Position);
+            rigid.Position = Convert.ToJVector(body.RigidPositionFor(t.Position, t.Rotation));
             rigid.Orientation = Convert.ToJQuaternion(t.Rotation);
             foreach (var collider in OwnColliders(body))
             {
@@ -267,7 +268,7 @@ public sealed class PhysicsWorld : IDisposable
     private void AttachShape(Body body, BoxCollider collider)
     {
         var bodyTransform = body.Transform;
-        var localCentre = bodyTransform.InverseTransformPoint(collider.Transform.TransformPoint(collider.Center));
+        var localCentre = bodyTransform.InverseTransformPoint(collider.Transform.TransformPoint(collider.Center)) - body.RigidOriginOffset;
         var localRotation = Quaternion.Inverse(bodyTransform.Rotation) * collider.Transform.Rotation;
         var size = collider.Size * Vector3.Abs(collider.Transform.LossyScale / bodyTransform.LossyScale);
         var box = Convert.Box(size);
@@ -293,7 +294,7 @@ public sealed class PhysicsWorld : IDisposable
                 continue;
             }
 
-            rigid.Position = Convert.ToJVector(t.Position);
+            rigid.Position = Convert.ToJVector(body.RigidPositionFor(t.Position, t.Rotation));
             rigid.Orientation = Convert.ToJQuaternion(t.Rotation);
             rigid.SetActivationState(true);
             body.SyncedPoseVersion = t.PoseVersion;
@@ -310,7 +311,8 @@ public sealed class PhysicsWorld : IDisposable
             }
 
             var t = body.Transform;
-            t.SetPositionAndRotation(Convert.ToVector3(rigid.Position), Convert.ToQuaternion(rigid.Orientation));
+            var rotation = Convert.ToQuaternion(rigid.Orientation);
+            t.SetPositionAndRotation(body.ObjectPositionFor(Convert.ToVector3(rigid.Position), rotation), rotation);
             body.SyncedPoseVersion = t.PoseVersion;
         }
     }

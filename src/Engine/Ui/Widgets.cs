@@ -110,7 +110,11 @@ public sealed class Button : Behaviour
         }
 
         AnyClicked?.Invoke(this);
-        OnClick?.Invoke();
+        if (OnClick is { } action)
+        {
+            // A fault in a button's action ends that action only, like any other hook.
+            RunHook(nameof(OnClick), action);
+        }
     }
 }
 
@@ -173,7 +177,9 @@ public sealed class ScrollView : Behaviour
                 return 0f;
             }
 
-            return Math.Max(0f, Content.SizeDelta.Y - viewport.CanvasRect.Height);
+            // The viewport's height in the content's own units: layout scale applies to both alike.
+            var (rect, scale) = viewport.Layout();
+            return Math.Max(0f, Content.SizeDelta.Y - (rect.Height / Math.Max(scale, 1e-3f)));
         }
     }
 

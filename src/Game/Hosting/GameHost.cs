@@ -3,6 +3,7 @@ using Kerbside.Engine.Desktop.Backend;
 using Kerbside.Engine.Desktop.Rendering;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Logging;
+using Kerbside.Game.Effects;
 using Kerbside.Game.Level;
 using Kerbside.Game.Scenes;
 using Kerbside.Services;
@@ -108,6 +109,7 @@ public static class GameHost
     {
         var runtime = new Runtime(new RuntimeOptions { DataDirectory = paths.DataDirectory, Backend = backend });
         SceneCatalogue.RegisterAll(runtime);
+        EffectTemplates.Register(runtime);
         return runtime;
     }
 

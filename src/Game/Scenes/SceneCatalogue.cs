@@ -1,4 +1,5 @@
 using Kerbside.Engine.Core;
+using Kerbside.Game.Effects;
 
 namespace Kerbside.Game.Scenes;
 
@@ -12,11 +13,15 @@ public static class SceneCatalogue
     /// <summary>Development scenes, opened by their flags.</summary>
     public const int Demo = 10;
 
+    public const int EffectsDemo = 11;
+
     public static void RegisterAll(Runtime runtime)
     {
-        runtime.Scenes.Register(Loading, "loading", scene => scene.Add("Loading Screen"));
-        runtime.Scenes.Register(Menu, "menu", scene => scene.Add("Menu"));
+        EffectTemplates.Register(runtime);
+        runtime.Scenes.Register(Loading, "loading", LoadingScene.Build);
+        runtime.Scenes.Register(Menu, "menu", MenuScene.Build);
         runtime.Scenes.Register(Level, "level", LevelSceneBuilder.Build);
         runtime.Scenes.Register(Demo, "demo", DemoScene.Build);
+        runtime.Scenes.Register(EffectsDemo, "effects demo", EffectsDemoScene.Build);
     }
 }

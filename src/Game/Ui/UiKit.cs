@@ -122,6 +122,14 @@ public static class UiKit
         return chip;
     }
 
+    /// <summary>A centred area of the reference size for a full screen's controls; it shrinks to fit smaller windows.</summary>
+    public static SceneObject ReferenceFrame(SceneObject parent, string name)
+    {
+        var frame = Element(parent, name, Centre, Vector2.Zero, Canvas.ReferenceSize);
+        frame.Add(new FitToWindow());
+        return frame;
+    }
+
     /// <summary>An empty framed area where other content (an ad view) is placed later.</summary>
     public static SceneObject Slot(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {

@@ -1,4 +1,7 @@
+using System.Numerics;
 using Kerbside.Engine.Core;
+using Kerbside.Engine.Input;
+using Kerbside.Engine.Rendering;
 
 namespace Kerbside.Platform.Vehicle;
 
@@ -14,13 +17,58 @@ public enum CameraMode
 }
 
 /// <summary>
-/// The camera rig on the object named "ChaseCamera": which mode it shows and the switch to the next.
+/// The camera rig on the object named "ChaseCamera", which also carries the scene camera: it
+/// moves its own object to show the driven car in the current mode. C (or a gamepad's north
+/// button) switches to the next mode. Disabled, it leaves the camera where it is.
 /// </summary>
 public class VehicleCameraRig : Behaviour
 {
     public const string ObjectName = "ChaseCamera";
 
-    public CameraMode Mode { get; set; } = CameraMode.ThirdPerson;
+    public const int ModeCount = 6;
+
+    /// <summary>The follow camera aims this far above the chassis centre.</summary>
+    public const float LookHeightMetres = 0.6f;
+
+    /// <summary>How quickly the follow camera swings round behind the car and follows it up and down, per second.</summary>
+    public const float FollowTurnPerSecond = 3f;
+
+    public const float FollowCatchUpPerSecond = 6f;
+
+    public const float CinematicDegreesPerSecond = 12f;
+
+    public const float CinematicRadiusMetres = 9f;
+
+    public const float CinematicHeightMetres = 3f;
+
+    public const float TopViewHeightMetres = 16f;
+
+    /// <summary>The fixed camera zooms so that this much of the scene around the car fills the picture's height.</summary>
+    public const float FixedFrameMetres = 12f;
+
+    public const float NarrowestFieldOfViewDegrees = 10f;
+
+    private CameraMode mode = CameraMode.ThirdPerson;
+    private bool placed;
+    private float followYawDegrees;
+    private float cinematicDegrees;
+    private Vector3 fixedFallback;
+    private bool northHeld;
+    private float? unzoomedFieldOfViewDegrees;
+
+    public CameraMode Mode
+    {
+        get => mode;
+        set
+        {
+            if (value != mode)
+            {
+                mode = value;
+                placed = false;
+                Unzoom();
+            }
+        }
+    }
 
     /// <summary>The camera mode as its number (0 third-person ... 5 top view).</summary>
     public int CameraModeNumber
@@ -35,19 +83,175 @@ public class VehicleCameraRig : Behaviour
         }
     }
 
+    /// <summary>The car shown; the active car controller when not set.</summary>
+    public CarController? Target { get; set; }
+
+    /// <summary>Height and distance of the third-person view; a follow camera on this object when not set.</summary>
+    public FollowCamera? Follow { get; set; }
+
+    /// <summary>Where the fixed mode may stand (course corners); it takes the one nearest the car.</summary>
+    public IReadOnlyList<Vector3> FixedPositions { get; set; } = [];
+
     /// <summary>Moves to the next camera mode, wrapping after the last.</summary>
-    public void SwitchToNextMode() => Mode = (CameraMode)(((int)Mode + 1) % 6);
+    public void SwitchToNextMode() => Mode = (CameraMode)(((int)Mode + 1) % ModeCount);
+
+    protected override void OnActivate() => placed = false;
+
+    /// <summary>Whoever moves the camera next gets it with its own field of view.</summary>
+    protected override void OnDeactivate() => Unzoom();
+
+    protected override void OnFrame()
+    {
+        if (Input.WasPressed(Key.C) || (Input.GamepadConnected && Input.IsHeld(GamepadButton.North) && !northHeld))
+        {
+            SwitchToNextMode();
+        }
+
+        northHeld = Input.GamepadConnected && Input.IsHeld(GamepadButton.North);
+    }
+
+    protected override void OnAfterMovement()
+    {
+        var car = Target.IsAlive() && Target!.IsActiveAndEnabled ? Target : FindFirst<CarController>();
+        if (car is null)
+        {
+            return;
+        }
+
+        var snap = !placed;
+        placed = true;
+        var seconds = Time.DeltaSeconds;
+        switch (Mode)
+        {
+            case CameraMode.ThirdPerson:
+                PlaceFollowing(car, seconds, snap);
+                break;
+            case CameraMode.FirstPerson:
+                PlaceInCar(car, DriverSeat(car.Spec), 2f, 0f);
+                break;
+            case CameraMode.Wheel:
+                PlaceInCar(car, BesideRearWheel(car.Spec), 8f, -3f);
+                break;
+            case CameraMode.Fixed:
+                PlaceFixed(car, snap);
+                break;
+            case CameraMode.Cinematic:
+                PlaceCircling(car, seconds, snap);
+                break;
+            case CameraMode.TopView:
+                PlaceAbove(car, seconds, snap);
+                break;
+        }
+    }
+
+    private FollowCamera? FollowSettings => Follow.IsAlive() ? Follow : Object.Get<FollowCamera>();
+
+    private static Vector3 DriverSeat(CarSpec spec)
+    {
+        var cabin = spec.Look.CabinSizeMetres;
+        // Close behind the windscreen, so the roof stays above the picture and the bonnet shows below it.
+        return new Vector3(-cabin.X * 0.22f, spec.ChassisHalfExtentsMetres.Y + (cabin.Y * 0.5f), spec.Look.CabinOffsetForwardMetres + (cabin.Z * 0.35f));
+    }
+
+    private static Vector3 BesideRearWheel(CarSpec spec) =>
+        new(spec.ChassisHalfExtentsMetres.X + 0.5f, spec.WheelMountHeightMetres + spec.WheelRadiusMetres + 0.2f, (-spec.WheelbaseMetres / 2f) - 0.9f);
+
+    private static float YawDegrees(Vector3 forward) => Rotations.ToDegrees(MathF.Atan2(forward.X, forward.Z));
+
+    private static Vector3 Flat(float yawDegrees)
+    {
+        var radians = Rotations.ToRadians(yawDegrees);
+        return new Vector3(MathF.Sin(radians), 0f, MathF.Cos(radians));
+    }
+
+    /// <summary>Fraction of the way to a goal that an exponential approach covers in the given time.</summary>
+    private static float Approach(float ratePerSecond, float seconds) => 1f - MathF.Exp(-ratePerSecond * seconds);
+
+    private Vector3 LookPoint(CarController car) => car.Transform.Position + (Vector3.UnitY * LookHeightMetres);
+
+    /// <summary>Behind the way the car goes: behind it driving forward, in front of it (looking back) in reverse.</summary>
+    private void PlaceFollowing(CarController car, float seconds, bool snap)
+    {
+        var settings = FollowSettings;
+        var height = settings?.SmoothFollowHeight ?? FollowCamera.DefaultHeightMetres;
+        var distance = settings?.DistanceMetres ?? FollowCamera.DefaultDistanceMetres;
+        var carYaw = YawDegrees(car.Transform.Forward);
+        var reversing = car.Gear == DriveGear.Reverse && !car.IsFrozen;
+        var wantedYaw = reversing ? carYaw + 180f : carYaw;
+        var turn = Rotations.Wrap360(wantedYaw - followYawDegrees + 180f) - 180f;
+        followYawDegrees = snap ? wantedYaw : followYawDegrees + (turn * Approach(FollowTurnPerSecond, seconds));
+
+        // Distance holds exactly, so the car stays the same size on screen; the swing round behind it and the height ease in.
+        var carPosition = car.Transform.Position;
+        var wantedHeight = carPosition.Y + height;
+        var y = snap ? wantedHeight : float.Lerp(Transform.Position.Y, wantedHeight, Approach(FollowCatchUpPerSecond, seconds));
+        Transform.Position = (carPosition - (Flat(followYawDegrees) * distance)) with { Y = y };
+        Transform.LookAt(LookPoint(car));
+    }
+
+    private void PlaceInCar(CarController car, Vector3 seat, float pitchDownDegrees, float yawDegrees)
+    {
+        var carTransform = car.Transform;
+        Transform.Position = carTransform.TransformPoint(seat);
+        Transform.Rotation = carTransform.Rotation * Rotations.FromEuler(pitchDownDegrees, yawDegrees, 0f);
+    }
+
+    private void PlaceFixed(CarController car, bool snap)
+    {
+        var carPosition = car.Transform.Position;
+        if (snap)
+        {
+            var carYaw = YawDegrees(car.Transform.Forward);
+            fixedFallback = carPosition - (Flat(carYaw) * 10f) + (Flat(carYaw + 90f) * 8f) + (Vector3.UnitY * 5f);
+        }
+
+        Transform.Position = FixedPositions.Count == 0
+            ? fixedFallback
+            : FixedPositions.MinBy(p => Vector3.DistanceSquared(p, carPosition));
+        Transform.LookAt(LookPoint(car));
+        if (Object.Get<SceneCamera>() is { } lens)
+        {
+            unzoomedFieldOfViewDegrees ??= lens.FieldOfViewDegrees;
+            var distance = Vector3.Distance(Transform.Position, LookPoint(car));
+            var framing = Rotations.ToDegrees(2f * MathF.Atan(FixedFrameMetres / 2f / MathF.Max(distance, 0.1f)));
+            lens.FieldOfViewDegrees = Math.Clamp(framing, NarrowestFieldOfViewDegrees, unzoomedFieldOfViewDegrees.Value);
+        }
+    }
+
+    private void Unzoom()
+    {
+        if (unzoomedFieldOfViewDegrees is { } degrees && Object?.Get<SceneCamera>() is { } lens)
+        {
+            lens.FieldOfViewDegrees = degrees;
+        }
+
+        unzoomedFieldOfViewDegrees = null;
+    }
+
+    private void PlaceCircling(CarController car, float seconds, bool snap)
+    {
+        cinematicDegrees = snap ? YawDegrees(car.Transform.Forward) + 150f : cinematicDegrees + (CinematicDegreesPerSecond * seconds);
+        Transform.Position = car.Transform.Position + (Flat(cinematicDegrees) * CinematicRadiusMetres) + (Vector3.UnitY * CinematicHeightMetres);
+        Transform.LookAt(LookPoint(car));
+    }
+
+    /// <summary>Straight down with +Z up the screen, so the course never turns under the player.</summary>
+    private void PlaceAbove(CarController car, float seconds, bool snap)
+    {
+        var wanted = car.Transform.Position + (Vector3.UnitY * TopViewHeightMetres);
+        Transform.Position = snap ? wanted : Vector3.Lerp(Transform.Position, wanted, Approach(FollowCatchUpPerSecond, seconds));
+        Transform.Rotation = Rotations.FromEuler(90f, 0f, 0f);
+    }
 }
 
 /// <summary>The follow camera's smooth-follow settings; a finish raises the height.</summary>
 public class FollowCamera : Behaviour
 {
-    public float SmoothFollowHeight { get; set; } = 3.2f;
+    public const float DefaultHeightMetres = 3.2f;
 
-    public float DistanceMetres { get; set; } = 7f;
-}
+    public const float DefaultDistanceMetres = 7f;
 
-/// <summary>The speed and gear display on the root of the on-screen controls.</summary>
-public class Dashboard : Behaviour
-{
+    public float SmoothFollowHeight { get; set; } = DefaultHeightMetres;
+
+    public float DistanceMetres { get; set; } = DefaultDistanceMetres;
 }

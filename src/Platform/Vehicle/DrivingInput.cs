@@ -18,6 +18,11 @@ public enum ControlScheme
 /// <summary>The process-wide driving settings that menus and the level set.</summary>
 public static class DrivingInput
 {
+    /// <summary>
+    /// Which controls the player is offered: the level sets it from touch support. The car reads
+    /// the keyboard, a gamepad and the visible on-screen controls whichever it is, so the
+    /// keyboard of a laptop with a touch screen still drives.
+    /// </summary>
     public static InputSource Source { get; set; } = InputSource.Keyboard;
 
     public static ControlScheme Scheme { get; set; } = ControlScheme.Buttons;

@@ -92,6 +92,21 @@ public class LifeCycleTests
     }
 
     [Fact]
+    public void FaultInAButtonAction_IsLogged_AndTheFrameGoesOn()
+    {
+        using var log = Log.Capture();
+        Kerbside.Engine.Ui.Button? button = null;
+        using var t = new TestRuntime(scene => button = scene.Add("button").Add(new Kerbside.Engine.Ui.Button { OnClick = () => throw new InvalidOperationException("broken") }));
+        var rt = t.Load(0);
+        rt.StepFrames(1);
+
+        button!.Click();
+        rt.StepFrames(1);
+
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("fault in OnClick"));
+    }
+
+    [Fact]
     public void Quit_RunsQuitHooks()
     {
         var journal = new List<string>();

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Physics;
@@ -91,5 +93,45 @@ public class PhysicsTests
         Assert.True(rt.Physics.RayCast(new Vector3(3, 3, 0), -Vector3.UnitY, 10f, out var hit));
         Assert.Equal("ground", hit.Object!.Name);
         Assert.Equal(2.5f, hit.Distance, 2);
+    }
+
+    [Fact]
+    public void BodyMadeByCode_WithItsOriginOffset_KeepsTheObjectOnItsOwnCentreBothWays()
+    {
+        var offset = new Vector3(0f, -0.2f, 0.1f);
+        var start = new Vector3(2f, 5f, 3f);
+        using var t = new TestRuntime(scene =>
+        {
+            var chassis = scene.Add("chassis");
+            chassis.Add(new Body
+            {
+                RigidOriginOffset = offset,
+                CreateRigid = world =>
+                {
+                    var rigid = world.CreateRigidBody();
+                    rigid.AddShape(new BoxShape(1f));
+                    rigid.Position = new JVector(start.X + offset.X, start.Y + offset.Y, start.Z + offset.Z);
+                    rigid.AffectedByGravity = false;
+                    return rigid;
+                },
+            });
+            chassis.Add(new BoxCollider());
+        });
+        var rt = t.Load(0);
+        var chassis = rt.Find("chassis")!;
+        var body = chassis.Get<Body>()!;
+        Assert.Equal(start, chassis.Transform.Position);
+
+        body.Velocity = new Vector3(1f, 0f, 0f);
+        rt.StepSeconds(1);
+        var rigidPosition = new Vector3(body.Rigid!.Position.X, body.Rigid.Position.Y, body.Rigid.Position.Z);
+        Assert.Equal(rigidPosition - offset, chassis.Transform.Position);
+
+        var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        chassis.Transform.SetPositionAndRotation(new Vector3(-4f, 1f, 0f), turned);
+        body.Velocity = Vector3.Zero;
+        rt.StepFrames(1);
+        var moved = new Vector3(body.Rigid.Position.X, body.Rigid.Position.Y, body.Rigid.Position.Z);
+        Assert.True(Vector3.Distance(new Vector3(-4f, 1f, 0f) + Vector3.Transform(offset, turned), moved) < 1e-4f, $"body at {moved}");
     }
 }

@@ -1,0 +1,163 @@
+using System.Numerics;
+using Kerbside.Engine.Core;
+using Kerbside.Engine.Rendering;
+using Kerbside.Engine.Ui;
+using Kerbside.Game.Menu;
+using Kerbside.Game.Ui;
+
+namespace Kerbside.Game.Scenes;
+
+/// <summary>The menu scene's full-screen panels: the main menu, the garage and the level selection.</summary>
+internal static class MenuScenePanels
+{
+    public const int LevelColumns = 10;
+
+    private const float TileSizeUnits = 92f;
+    private const float TileGapUnits = 18f;
+    private const float GridPaddingUnits = 16f;
+    private const float TileFontSize = 34f;
+
+    private static readonly Vector2 SideButton = new(250f, 70f);
+    private static readonly Color Locked = Color.FromBytes(60, 70, 88);
+
+    public sealed record MainMenuParts(SceneObject Panel, Text CoinText, Text ShareNotice);
+
+    public sealed record GarageParts(SceneObject Panel, Text CoinText, Text CarName, Text CarPrice, SceneObject BuyButton, SceneObject PlayButton);
+
+    public sealed record LevelSelectionParts(SceneObject Panel, List<SceneObject> Buttons);
+
+    public static MainMenuParts MainMenu(SceneObject canvas, Action<string> send, Action share)
+    {
+        var panel = UiKit.Filling(canvas, "MainMenuPanel");
+        var frame = UiKit.ReferenceFrame(panel, "Frame");
+        var title = UiKit.Label(frame, "Title", "KERBSIDE", 92f, UiPalette.TextMain, UiKit.TopLeft, new Vector2(370f, -115f), new Vector2(600f, 110f), bold: true);
+        title.Get<Text>()!.Alignment = TextAlignment.Left;
+        var subtitle = UiKit.Label(frame, "Subtitle", "PARKING", 56f, UiPalette.Gold, UiKit.TopLeft, new Vector2(374f, -201f), new Vector2(600f, 70f), bold: true);
+        subtitle.Get<Text>()!.Alignment = TextAlignment.Left;
+        var tagline = UiKit.Label(frame, "Tagline", "Park it. Not a scratch.", 28f, UiPalette.TextMain, UiKit.TopLeft, new Vector2(376f, -252f), new Vector2(600f, 40f));
+        tagline.Get<Text>()!.Alignment = TextAlignment.Left;
+        tagline.Get<Text>()!.Shadow = true;
+
+        var coinText = CoinChip(frame, "Coins", new Vector2(-260f, -88f));
+        UiKit.ActionButton(frame, "Play", "»", "PLAY", ButtonTone.Go, () => send(MainMenuCommands.Play), UiKit.BottomLeft, new Vector2(240f, 128f), new Vector2(340f, 116f));
+
+        var side = new (string Name, string Label, ButtonTone Tone, Action Click)[]
+        {
+            ("Settings", "Settings", ButtonTone.Neutral, () => send(MainMenuCommands.Setting)),
+            ("Rate", "Rate us", ButtonTone.Neutral, () => send(MainMenuCommands.Rate)),
+            ("MoreGames", "More games", ButtonTone.Neutral, () => send(MainMenuCommands.More)),
+            ("Share", "Share", ButtonTone.Info, share),
+            ("Privacy", "Privacy", ButtonTone.Neutral, () => send(MainMenuCommands.Privacy)),
+            ("Quit", "Quit", ButtonTone.Danger, () => send(MainMenuCommands.Quit)),
+        };
+        for (var i = 0; i < side.Length; i++)
+        {
+            UiKit.ActionButton(frame, side[i].Name, string.Empty, side[i].Label, side[i].Tone, side[i].Click, UiKit.TopRight, new Vector2(-285f, -185f - (i * 86f)), SideButton);
+        }
+
+        var notice = UiKit.Element(frame, "ShareNotice", UiKit.BottomCentre, new Vector2(0f, 68f), new Vector2(900f, 56f));
+        notice.Add(new Image { Color = UiPalette.Chip, CornerRadius = 28f, RaycastTarget = false });
+        var noticeText = notice.Add(new Text { FontSize = 26f, Bold = true, Color = UiPalette.TextMain, Shadow = true });
+        notice.SetActive(false);
+        return new MainMenuParts(panel, coinText, noticeText);
+    }
+
+    public static GarageParts Garage(SceneObject canvas, Func<CarSelectionScript> garage, Action openStore)
+    {
+        var panel = UiKit.Filling(canvas, "CarSelectionPanel");
+        var frame = UiKit.ReferenceFrame(panel, "Frame");
+        UiKit.ActionButton(frame, "Back", "←", "Menu", ButtonTone.Neutral, () => garage().BackScene(), UiKit.TopLeft, new Vector2(220f, -92f), new Vector2(200f, 72f));
+        UiKit.Label(frame, "Title", "GARAGE", UiKit.TitleFontSize, UiPalette.TextMain, UiKit.TopCentre, new Vector2(0f, -93f), new Vector2(500f, 70f), bold: true);
+        var coinText = CoinChip(frame, "Coins", new Vector2(-310f, -88f));
+        UiKit.ActionButton(frame, "GetCoins", "+", "", ButtonTone.Reward, openStore, UiKit.TopRight, new Vector2(-92f, -92f), new Vector2(72f, 72f));
+
+        UiKit.ActionButton(frame, "Previous", "<", "", ButtonTone.Neutral, () => garage().PrevCar(), new Vector2(0f, 0.5f), new Vector2(128f, 40f), new Vector2(96f, 120f));
+        UiKit.ActionButton(frame, "Next", ">", "", ButtonTone.Neutral, () => garage().NextCar(), new Vector2(1f, 0.5f), new Vector2(-128f, 40f), new Vector2(96f, 120f));
+
+        var plate = UiKit.Element(frame, "Name Plate", UiKit.BottomCentre, new Vector2(0f, 192f), new Vector2(520f, 84f));
+        plate.Add(new Image { Color = UiPalette.Chip, CornerRadius = 24f, RaycastTarget = false });
+        var carName = UiKit.Filling(plate, "CarName").Add(new Text { FontSize = 50f, Bold = true, Color = UiPalette.TextMain, Shadow = true });
+
+        // The price chip is the price text's own object, so hiding the price hides the chip and its coin.
+        var price = UiKit.Element(frame, "carPrice", UiKit.BottomCentre, new Vector2(-150f, 98f), new Vector2(260f, 72f));
+        price.Add(new Image { Color = UiPalette.Chip, CornerRadius = 36f, RaycastTarget = false });
+        var carPrice = price.Add(new Text { FontSize = 36f, Bold = true, Color = UiPalette.Gold, Shadow = true });
+        CoinMark(price, new Vector2(50f, 0f));
+
+        var buy = UiKit.ActionButton(frame, "BuyButton", "¤", "Buy", ButtonTone.Reward, () => garage().BuyCar(), UiKit.BottomCentre, new Vector2(120f, 102f), new Vector2(240f, 80f));
+        var play = UiKit.ActionButton(frame, "PlayButton", "»", "Drive this car", ButtonTone.Go, () => garage().SelectCar(), UiKit.BottomCentre, new Vector2(0f, 104f), new Vector2(380f, 84f));
+        UiKit.Label(frame, "Hint", "Drag to look around", 22f, UiPalette.TextMuted, UiKit.TopCentre, new Vector2(0f, -123f), new Vector2(400f, 30f));
+        panel.SetActive(false);
+        return new GarageParts(panel, coinText, carName, carPrice, buy, play);
+    }
+
+    public static LevelSelectionParts LevelSelection(SceneObject canvas, Func<LevelSelection> selection, int levelCount)
+    {
+        var panel = UiKit.Filling(canvas, "LevelSelectionPanel");
+        panel.Add(new Image { Color = UiPalette.Backdrop });
+        var card = UiKit.Filling(UiKit.ReferenceFrame(panel, "Frame"), "Card", 28f);
+        card.Add(new Image { Color = UiPalette.Card, CornerRadius = UiKit.CardCornerRadius, Outline = UiPalette.CardOutline, Shadow = true });
+        UiKit.ActionButton(card, "Back", "←", "Garage", ButtonTone.Neutral, () => selection().BackScene(), UiKit.TopLeft, new Vector2(150f, -80f), new Vector2(220f, 68f));
+        UiKit.Label(card, "Title", "CHOOSE A LEVEL", UiKit.TitleFontSize, UiPalette.TextMain, UiKit.TopCentre, new Vector2(0f, -87f), new Vector2(600f, 70f), bold: true);
+
+        var viewport = card.AddChild("Levels");
+        viewport.Add(new UiRect()).Place(Vector2.Zero, Vector2.One, UiKit.Centre, new Vector2(0f, -30f), new Vector2(-60f, -190f));
+        var rows = (levelCount + LevelColumns - 1) / LevelColumns;
+        var contentHeight = (2f * GridPaddingUnits) + (rows * TileSizeUnits) + ((rows - 1) * TileGapUnits);
+        var content = viewport.AddChild("Content");
+        var contentRect = content.Add(new UiRect()).Place(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, contentHeight));
+        viewport.Add(new ScrollView { Content = contentRect });
+
+        var buttons = new List<SceneObject>(levelCount);
+        for (var i = 0; i < levelCount; i++)
+        {
+            buttons.Add(LevelTile(content, i + 1, selection));
+        }
+
+        UiKit.Label(card, "Hint", "Drag or scroll for more levels", 22f, UiPalette.TextMuted, UiKit.BottomCentre, new Vector2(0f, 45f), new Vector2(600f, 30f));
+        panel.SetActive(false);
+        return new LevelSelectionParts(panel, buttons);
+    }
+
+    /// <summary>
+    /// A level button: a dim tile with its number while locked; its first child is the bright badge
+    /// that covers it once the level is open. Only level 1 can be pressed before the first refresh.
+    /// </summary>
+    private static SceneObject LevelTile(SceneObject content, int level, Func<LevelSelection> selection)
+    {
+        var index = level - 1;
+        var column = index % LevelColumns;
+        var row = index / LevelColumns;
+        var x = (column - ((LevelColumns - 1) / 2f)) * (TileSizeUnits + TileGapUnits);
+        var y = -GridPaddingUnits - (TileSizeUnits / 2f) - (row * (TileSizeUnits + TileGapUnits));
+        var number = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        var tile = UiKit.Element(content, $"Level {number}", UiKit.TopCentre, new Vector2(x, y), new Vector2(TileSizeUnits, TileSizeUnits));
+        tile.Add(new Image { Color = Locked, CornerRadius = 20f });
+        tile.Add(new Text { Value = number, FontSize = TileFontSize, Bold = true, Color = UiPalette.TextMuted });
+        tile.Add(new Button { Interactable = level == 1, OnClick = () => selection().LevelLoaded(level) });
+
+        var badge = UiKit.Filling(tile, "Unlocked");
+        badge.Add(new Image { Color = UiPalette.Face(ButtonTone.Reward), CornerRadius = 20f, Shadow = true, RaycastTarget = false });
+        badge.Add(new Text { Value = number, FontSize = TileFontSize + 4f, Bold = true, Color = UiPalette.TextMain, Shadow = true });
+        badge.SetActive(false);
+        return tile;
+    }
+
+    private static Text CoinChip(SceneObject parent, string name, Vector2 position)
+    {
+        var chip = UiKit.Element(parent, name, UiKit.TopRight, position, new Vector2(220f, 64f));
+        chip.Add(new Image { Color = UiPalette.Chip, CornerRadius = 32f, RaycastTarget = false });
+        CoinMark(chip, new Vector2(54f, 0f));
+        var label = chip.AddChild("coinText");
+        label.Add(new UiRect()).Place(Vector2.Zero, Vector2.One, UiKit.Centre, new Vector2(26f, 0f), new Vector2(-68f, 0f));
+        return label.Add(new Text { Value = "0", FontSize = 34f, Bold = true, Color = UiPalette.Gold, Shadow = true });
+    }
+
+    private static void CoinMark(SceneObject parent, Vector2 leftOffset)
+    {
+        var coin = UiKit.Element(parent, "Coin", new Vector2(0f, 0.5f), leftOffset, new Vector2(40f, 40f));
+        coin.Add(new Image { Color = UiPalette.Highlight, GradientBottom = UiPalette.Gold, CornerRadius = 20f, Outline = Color.FromBytes(200, 130, 20), RaycastTarget = false });
+        coin.Add(new Text { Value = "C", FontSize = 26f, Bold = true, Color = Color.FromBytes(150, 90, 10) });
+    }
+}
