@@ -6,6 +6,7 @@ using Kerbside.Engine.Logging;
 using Kerbside.Game.Effects;
 using Kerbside.Game.Level;
 using Kerbside.Game.Scenes;
+using Kerbside.Platform.Vehicle;
 using Kerbside.Services;
 
 namespace Kerbside.Game.Hosting;
@@ -115,6 +116,11 @@ public static class GameHost
 
     private static void OpenFirstScene(Runtime runtime, GameOptions options)
     {
+        if (options.InputScript is { } scriptPath)
+        {
+            DriveFromScript(runtime, scriptPath);
+        }
+
         if (options.Level is { } level && !options.Demo)
         {
             LevelLaunch.Open(runtime, level, options.Car);
@@ -123,6 +129,21 @@ public static class GameHost
 
         var first = options.Demo ? SceneCatalogue.Demo : options.Scene ?? SceneCatalogue.Loading;
         runtime.LoadSceneNow(first);
+    }
+
+    /// <summary>Every car the player would drive is driven by the script instead, through scene loads.</summary>
+    private static void DriveFromScript(Runtime runtime, string path)
+    {
+        var (script, error) = InputScript.Load(path);
+        if (script is null)
+        {
+            Log.Error($"{error}; the player drives");
+            return;
+        }
+
+        var driver = runtime.Create("Input Script");
+        driver.Add(new InputScriptDriver { Script = script });
+        runtime.KeepAlive(driver);
     }
 }
 

@@ -28,8 +28,8 @@ internal sealed record LevelInterface(
 /// <summary>Builds the level's interface; every button sends a level command.</summary>
 internal static class LevelSceneInterface
 {
-    public const int ControlsSortOrder = 5;
-    public const int PanelsSortOrder = 10;
+    /// <summary>In front of the driving controls.</summary>
+    public const int PanelsSortOrder = OnScreenControls.CanvasSortOrder + 10;
 
     private static readonly Vector2 BigButton = new(440f, 86f);
     private static readonly Vector2 RowButton = new(206f, 76f);
@@ -54,14 +54,16 @@ internal static class LevelSceneInterface
         return new LevelInterface(controls, panels, pause, pauseAd, settings, soundOn, soundOff, complete, completeAd, fail, failAd, loading);
     }
 
-    /// <summary>The driving controls: a root of their own that carries the dashboard display.</summary>
+    /// <summary>
+    /// The driving controls (pedals, steering, camera switch, dashboard) under a root of their own
+    /// that carries the dashboard display, with the pause and settings buttons beside the camera switch.
+    /// </summary>
     private static SceneObject Controls(Action<string> send, Action changeCamera)
     {
-        var controls = UiKit.CanvasRoot("p_Controller", ControlsSortOrder);
-        controls.Add(new Dashboard());
-        UiKit.ActionButton(controls, "PauseButton", "II", "", ButtonTone.Neutral, () => send(LevelCommands.Pause), UiKit.TopRight, new Vector2(-64f, -58f), new Vector2(88f, 88f));
-        UiKit.ActionButton(controls, "SettingsButton", "", "Settings", ButtonTone.Neutral, () => send(LevelCommands.Setting), UiKit.TopRight, new Vector2(-214f, -58f), new Vector2(176f, 72f));
-        UiKit.ActionButton(controls, "CameraButton", "", "View", ButtonTone.Neutral, changeCamera, UiKit.TopRight, new Vector2(-380f, -58f), new Vector2(120f, 72f));
+        var controls = OnScreenControls.Build(changeCamera);
+        controls.Name = "p_Controller";
+        UiKit.ActionButton(controls, "PauseButton", "II", "", ButtonTone.Neutral, () => send(LevelCommands.Pause), UiKit.TopRight, new Vector2(-196f, -80f), new Vector2(88f, 88f));
+        UiKit.ActionButton(controls, "SettingsButton", "", "Settings", ButtonTone.Neutral, () => send(LevelCommands.Setting), UiKit.TopRight, new Vector2(-346f, -80f), new Vector2(176f, 72f));
         return controls;
     }
 

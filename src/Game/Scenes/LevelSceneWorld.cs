@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Core;
-using Kerbside.Engine.Physics;
 using Kerbside.Engine.Rendering;
 using Kerbside.Game.Courses;
 using Kerbside.Game.Level;
@@ -13,8 +12,6 @@ namespace Kerbside.Game.Scenes;
 internal static class LevelSceneWorld
 {
     private static readonly Vector3 OrbitDriftMetresPerSecond = new(0f, 0.15f, 0f);
-    private static readonly Color Glass = Color.FromBytes(40, 52, 66);
-    private static readonly Color Tyre = Color.FromBytes(28, 28, 30);
 
     public static SceneObject Sun()
     {
@@ -46,8 +43,6 @@ internal static class LevelSceneWorld
     public static SceneObject ChaseCamera()
     {
         var rig = new SceneObject(VehicleCameraRig.ObjectName);
-        rig.Transform.Position = new Vector3(0f, 6f, -30f);
-        rig.Transform.LookAt(new Vector3(0f, 0f, -14f));
         rig.Add(new SceneCamera { Depth = 1 });
         rig.Add(new VehicleCameraRig());
         rig.Add(new FollowCamera());
@@ -75,12 +70,8 @@ internal static class LevelSceneWorld
 
     private static SceneObject Car(CarSpec spec, SceneObject chaseCamera, SceneObject fireworks)
     {
-        var car = new SceneObject(spec.ModelName, LevelTags.Player);
+        var car = CarFactory.BuildDrivable(spec, LevelSounds.EngineLoop, LevelSounds.TyreSqueal);
         car.SetActive(false);
-        var chassis = spec.ChassisHalfExtentsMetres * 2f;
-        car.Add(new Body { MassKilograms = spec.MassKg, ContinuousCollision = true });
-        car.Add(new BoxCollider { Size = chassis });
-        AddLook(car, spec);
         var failSound = car.AddChild("FailSound");
         var finishSound = car.AddChild("FinishSound");
         car.Add(new PlayerCarScript
@@ -94,23 +85,4 @@ internal static class LevelSceneWorld
         });
         return car;
     }
-
-    private static void AddLook(SceneObject car, CarSpec spec)
-    {
-        var look = spec.Look;
-        var chassis = spec.ChassisHalfExtentsMetres * 2f;
-        car.Add(new ShapeRenderer { Shape = MeshShape.RoundedBox, Size = chassis, Color = Paint(look.Paint) });
-        var cabin = car.AddChild("Cabin", new Vector3(0f, (chassis.Y + look.CabinSizeMetres.Y) / 2f, look.CabinOffsetForwardMetres));
-        cabin.Add(new ShapeRenderer { Shape = MeshShape.RoundedBox, Size = look.CabinSizeMetres, Color = Glass });
-        var wheelY = spec.WheelMountHeightMetres - (spec.SuspensionTravelMetres * (1f - CarSpec.RestCompressionFraction));
-        var wheelSize = new Vector3(spec.WheelRadiusMetres * 2f, look.WheelWidthMetres, spec.WheelRadiusMetres * 2f);
-        var sideways = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
-        foreach (var (x, z) in new[] { (-1f, 1f), (1f, 1f), (-1f, -1f), (1f, -1f) })
-        {
-            var wheel = car.AddChild("Wheel", new Vector3(x * spec.TrackWidthMetres / 2f, wheelY, z * spec.WheelbaseMetres / 2f));
-            wheel.Add(new ShapeRenderer { Shape = MeshShape.Cylinder, Size = wheelSize, Turn = sideways, Color = Tyre });
-        }
-    }
-
-    private static Color Paint(PaintColour paint) => Color.FromBytes(paint.Red, paint.Green, paint.Blue);
 }

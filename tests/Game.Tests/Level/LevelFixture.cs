@@ -4,6 +4,7 @@ using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Logging;
 using Kerbside.Engine.Physics;
 using Kerbside.Game.Ads;
+using Kerbside.Game.Hosting;
 using Kerbside.Game.Level;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Scenes;
@@ -20,8 +21,12 @@ namespace Kerbside.Game.Tests.Level;
 /// </summary>
 public sealed class LevelFixture : IDisposable
 {
+    /// <summary>Nothing listens here: the panels' house ads ask the loopback and give up at once.</summary>
+    public const string SilentServiceAddress = "http://127.0.0.1:9";
+
     public LevelFixture(int level = 1, int? car = null, Action<LevelFixture>? beforeOpening = null)
     {
+        GameConfiguration.Current = new GameConfiguration { HouseAdBaseAddress = SilentServiceAddress, VersionBaseAddress = SilentServiceAddress + "/" };
         MainMenuScript.soundOff = false;
         MenuManagerScript.panelToOpen = MenuPanels.MainMenu;
         LevelSelection.Instance = new LevelSelection { level = level };
@@ -155,6 +160,7 @@ public sealed class LevelFixture : IDisposable
     {
         AdsManager.ForgetInstance();
         AdsManagerSettings.ForgetHeldRecord();
+        GameConfiguration.Current = new GameConfiguration();
         Logs.Dispose();
         Runtime.Dispose();
         try
