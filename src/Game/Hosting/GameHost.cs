@@ -3,9 +3,9 @@ using Kerbside.Engine.Desktop.Backend;
 using Kerbside.Engine.Desktop.Rendering;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Logging;
-using Kerbside.Game.Effects;
 using Kerbside.Game.Level;
 using Kerbside.Game.Scenes;
+using Kerbside.Platform.Vehicle;
 using Kerbside.Services;
 
 namespace Kerbside.Game.Hosting;
@@ -105,16 +105,43 @@ public static class GameHost
         }
     }
 
+    /// <summary>A script that drives every car that becomes active; a bad script is logged and skipped.</summary>
+    private static void StartInputScript(Runtime runtime, string? path)
+    {
+        if (path is null)
+        {
+            return;
+        }
+
+        var (script, error) = InputScript.Load(path);
+        if (script is null)
+        {
+            Log.Error($"input script {path} not used: {error}");
+            return;
+        }
+
+        var driver = runtime.Create("Input Script");
+        driver.Add(new InputScriptDriver { Script = script });
+        runtime.KeepAlive(driver);
+        Log.Info($"input script {path} drives the car");
+    }
+
     private static Runtime CreateRuntime(GamePaths paths, IBackend backend)
     {
         var runtime = new Runtime(new RuntimeOptions { DataDirectory = paths.DataDirectory, Backend = backend });
         SceneCatalogue.RegisterAll(runtime);
-        EffectTemplates.Register(runtime);
         return runtime;
     }
 
     private static void OpenFirstScene(Runtime runtime, GameOptions options)
     {
+        StartInputScript(runtime, options.InputScript);
+        if (options.DriveTest)
+        {
+            runtime.LoadSceneNow(SceneCatalogue.DriveTest);
+            return;
+        }
+
         if (options.Level is { } level && !options.Demo)
         {
             LevelLaunch.Open(runtime, level, options.Car);
