@@ -103,8 +103,8 @@ internal sealed class HybridAStarSearch
             }
 
             var toGoal = HeuristicAt(node.Pose);
-            if (toGoal <= ShotRangeMetres && expansions % (toGoal <= NearRangeMetres ? NearShotIntervalExpansions : ShotIntervalExpansions) == 0
-                && TryShot(node.Pose) is { } shot)
+            var shotInterval = toGoal <= NearRangeMetres ? NearShotIntervalExpansions : ShotIntervalExpansions;
+            if (toGoal <= ShotRangeMetres && expansions % shotInterval == 0 && TryShot(node.Pose) is { } shot)
             {
                 return new SearchOutcome(BuildPath(index, shot), null, expansions, false);
             }
@@ -139,8 +139,10 @@ internal sealed class HybridAStarSearch
             var direction = (sbyte)(primitive.Segment.IsReverse ? -1 : 1);
             if (nearGoal && FirstSampleInGoal(primitive, parent.Pose, right, forward) is { } sample)
             {
-                var partMove = primitive.Segment with { SignedLengthMetres = primitive.Segment.SignedLengthMetres * (sample + 1) / primitive.SampleCount };
-                var partPose = new AxlePose(primitive.Sample(sample, parent.Pose, right, forward).Position, parent.Pose.HeadingRadians + (partMove.CurvaturePerMetre * partMove.SignedLengthMetres));
+                var share = (sample + 1) / (float)primitive.SampleCount;
+                var partMove = primitive.Segment with { SignedLengthMetres = primitive.Segment.SignedLengthMetres * share };
+                var partHeading = parent.Pose.HeadingRadians + (primitive.HeadingChangeRadians * share);
+                var partPose = new AxlePose(primitive.Sample(sample, parent.Pose, right, forward).Position, partHeading);
                 nodes.Add(new Node(partPose, parent.Cost, parentIndex, partMove, steerIndex, direction));
                 return nodes.Count - 1;
             }
