@@ -3,7 +3,6 @@ using Kerbside.Engine.Desktop.Backend;
 using Kerbside.Engine.Desktop.Rendering;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Logging;
-using Kerbside.Game.Effects;
 using Kerbside.Game.Level;
 using Kerbside.Game.Scenes;
 using Kerbside.Platform.Vehicle;
@@ -106,19 +105,41 @@ public static class GameHost
         }
     }
 
+    /// <summary>A script that drives every car that becomes active; a bad script is logged and skipped.</summary>
+    private static void StartInputScript(Runtime runtime, string? path)
+    {
+        if (path is null)
+        {
+            return;
+        }
+
+        var (script, error) = InputScript.Load(path);
+        if (script is null)
+        {
+            Log.Error($"input script {path} not used: {error}");
+            return;
+        }
+
+        var driver = runtime.Create("Input Script");
+        driver.Add(new InputScriptDriver { Script = script });
+        runtime.KeepAlive(driver);
+        Log.Info($"input script {path} drives the car");
+    }
+
     private static Runtime CreateRuntime(GamePaths paths, IBackend backend)
     {
         var runtime = new Runtime(new RuntimeOptions { DataDirectory = paths.DataDirectory, Backend = backend });
         SceneCatalogue.RegisterAll(runtime);
-        EffectTemplates.Register(runtime);
         return runtime;
     }
 
     private static void OpenFirstScene(Runtime runtime, GameOptions options)
     {
-        if (options.InputScript is { } scriptPath)
+        StartInputScript(runtime, options.InputScript);
+        if (options.DriveTest)
         {
-            DriveFromScript(runtime, scriptPath);
+            runtime.LoadSceneNow(SceneCatalogue.DriveTest);
+            return;
         }
 
         if (options.Level is { } level && !options.Demo)
@@ -129,21 +150,6 @@ public static class GameHost
 
         var first = options.Demo ? SceneCatalogue.Demo : options.Scene ?? SceneCatalogue.Loading;
         runtime.LoadSceneNow(first);
-    }
-
-    /// <summary>Every car the player would drive is driven by the script instead, through scene loads.</summary>
-    private static void DriveFromScript(Runtime runtime, string path)
-    {
-        var (script, error) = InputScript.Load(path);
-        if (script is null)
-        {
-            Log.Error($"{error}; the player drives");
-            return;
-        }
-
-        var driver = runtime.Create("Input Script");
-        driver.Add(new InputScriptDriver { Script = script });
-        runtime.KeepAlive(driver);
     }
 }
 

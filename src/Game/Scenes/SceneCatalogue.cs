@@ -1,5 +1,6 @@
 using Kerbside.Engine.Core;
 using Kerbside.Game.Effects;
+using Kerbside.Platform.Vehicle;
 
 namespace Kerbside.Game.Scenes;
 
@@ -15,6 +16,8 @@ public static class SceneCatalogue
 
     public const int EffectsDemo = 11;
 
+    public const int DriveTest = 12;
+
     public static void RegisterAll(Runtime runtime)
     {
         EffectTemplates.Register(runtime);
@@ -23,5 +26,6 @@ public static class SceneCatalogue
         runtime.Scenes.Register(Level, "level", LevelSceneBuilder.Build);
         runtime.Scenes.Register(Demo, "demo", DemoScene.Build);
         runtime.Scenes.Register(EffectsDemo, "effects demo", EffectsDemoScene.Build);
+        runtime.Scenes.Register(DriveTest, DriveTestScene.SceneName, DriveTestScene.Build);
     }
 }

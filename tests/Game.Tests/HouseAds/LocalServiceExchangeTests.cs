@@ -94,6 +94,9 @@ public sealed class LocalServiceExchangeTests : IAsyncLifetime
 
         Assert.Same(second.image!.Texture, scene.ShownTexture);
         Assert.NotEqual(first.proCode, second.proCode);
+
+        // The impression goes out once the picture is ready; its answer may still be on its way.
+        Assert.True(game.StepUntil(() => services.Statistics.CountOf(second.proCode, HouseAdAction.Impression) > 0));
         Assert.Equal(1, services.Statistics.CountOf(second.proCode, HouseAdAction.Impression));
     }
 }

@@ -31,7 +31,7 @@ public class LevelLaunchTests
     {
         var log = RunGame(new GameOptions { Headless = true, Level = 1, Seconds = 0.5, InputScript = "/nonexistent/drive.txt" }, out var exit);
         Assert.Equal(0, exit);
-        Assert.Contains("no such file; the player drives", log);
+        Assert.Contains("input script /nonexistent/drive.txt not used", log);
     }
 
     private static string RunGame(GameOptions options, out int exit, string? script = null)

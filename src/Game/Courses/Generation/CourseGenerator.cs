@@ -47,7 +47,7 @@ public static class CourseGenerator
     }
 
     /// <summary>0 for the first generated level, rising evenly to 1 for the last.</summary>
-    internal static float DifficultyOf(int levelNumber) =>
+    private static float DifficultyOf(int levelNumber) =>
         Math.Clamp((levelNumber - FirstGeneratedLevel) / (float)(CourseLibrary.LevelCount - FirstGeneratedLevel), 0f, 1f);
 
     private static PieceFrame Origin => new(Vector2.Zero, 0);
@@ -134,10 +134,11 @@ public static class CourseGenerator
     {
         var features = pieces.Skip(1).Select(piece => piece.Label).Where(label => label != "straight").Distinct().ToList();
         var finish = features[^1];
-        var ways = features.Take(features.Count - 1).Select(Capitalise).ToList();
-        var finishName = finish == "gate" ? "the Gate" : $"a {Capitalise(finish)}";
+        var ways = features.Take(features.Count - 1).Select(TitleCase).ToList();
+        var finishName = finish == "gate" ? "the Gate" : $"a {TitleCase(finish)}";
         return ways.Count == 0 ? $"Straight to {finishName}" : $"{string.Join(", ", ways)} to {finishName}";
     }
 
-    private static string Capitalise(string label) => string.Concat(label[..1].ToUpperInvariant(), label[1..]);
+    private static string TitleCase(string label) =>
+        string.Concat(label.Select((letter, index) => index == 0 || label[index - 1] is ' ' or '-' ? char.ToUpperInvariant(letter) : letter));
 }

@@ -6,8 +6,9 @@ namespace Kerbside.Game.Courses;
 /// </summary>
 internal sealed record GeneratorTuning(float Difficulty)
 {
-    /// <summary>The largest car's rear axle turn at nine tenths of full lock, as the planner drives it.</summary>
-    public static readonly float DesignTurnRadiusMetres = CarModel.Largest.RearAxleTurningRadiusMetres / 0.9f;
+    /// <summary>The largest car's rear axle turn with the lock the planner allows itself.</summary>
+    public static readonly float DesignTurnRadiusMetres =
+        CarModel.Largest.RearAxleTurningRadiusMetres / (1f - new PlannerSettings().SteeringReserveShare);
 
     public float CorridorWidthMetres => Lerp(3.5f, 2.7f);
 
@@ -31,7 +32,6 @@ internal sealed record GeneratorTuning(float Difficulty)
     public float ChicaneGapMetres => Lerp(3.8f, 3.1f);
 
     public float FingerLengthMetres => Lerp(2.4f, 3f);
-
 
     public int ChicaneFingers => 2 + (int)MathF.Round(2f * Difficulty);
 

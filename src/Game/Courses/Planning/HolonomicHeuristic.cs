@@ -16,8 +16,9 @@ internal sealed class HolonomicHeuristic
     private readonly int columns;
     private readonly int rows;
 
-    public HolonomicHeuristic(ClearanceField field, PlanRectangle goal, float passableClearanceMetres, Vector2 groundHalf)
+    public HolonomicHeuristic(ClearanceField field, PlanRectangle goal, float passableClearanceMetres, GroundSize ground)
     {
+        var groundHalf = new Vector2(ground.SizeX / 2f, ground.SizeZ / 2f);
         minimum = -groundHalf;
         columns = Math.Max(1, (int)MathF.Ceiling(2f * groundHalf.X / CellMetres));
         rows = Math.Max(1, (int)MathF.Ceiling(2f * groundHalf.Y / CellMetres));

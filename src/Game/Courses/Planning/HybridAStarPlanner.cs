@@ -16,18 +16,22 @@ public sealed class HybridAStarPlanner(CarModel car, PlannerSettings settings)
     public PlanResult Plan(CourseDefinition course)
     {
         var field = ClearanceField.Build(course);
-        var search = new HybridAStarSearch(Car, settings, course, field);
-        var outcome = search.Run();
-        if (outcome.Path is not { } path)
+        var collisions = new CollisionCheck(Car, settings.SafetyMarginMetres, field, new BarrierGrid(course));
+        var heuristic = new HolonomicHeuristic(field, PlanRectangle.Of(course.Finish), Car.WidthMetres / 2f, course.Ground);
+        var expansions = 0;
+        var outcome = default(SearchOutcome);
+        foreach (var cellMetres in settings.PositionCellSizesMetres)
         {
-            return new PlanResult { Problem = outcome.Problem, Expansions = outcome.Expansions };
+            outcome = new HybridAStarSearch(Car, settings, cellMetres, course, collisions, heuristic).Run();
+            expansions += outcome.Expansions;
+            if (outcome.Path is not null || outcome.HitTheCap)
+            {
+                break;
+            }
         }
 
-        return new PlanResult
-        {
-            Path = path,
-            Difficulty = CourseDifficulty.Rate(path, field, Car),
-            Expansions = outcome.Expansions,
-        };
+        return outcome.Path is { } path
+            ? new PlanResult { Path = path, Difficulty = CourseDifficulty.Rate(path, field, Car), Expansions = expansions }
+            : new PlanResult { Problem = outcome.Problem, Expansions = expansions };
     }
 }

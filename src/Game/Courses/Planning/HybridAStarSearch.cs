@@ -15,6 +15,7 @@ internal sealed class HybridAStarSearch
     private const float HeuristicWeight = 1.5f;
     private const float CheckSpacingMetres = 0.1f;
     private const float ShotRangeMetres = 20f;
+    private const float GoalSearchReachMetres = 2f;
     private const float NearRangeMetres = 6f;
     private const int ShotIntervalExpansions = 15;
     private const int NearShotIntervalExpansions = 10;
@@ -35,16 +36,19 @@ internal sealed class HybridAStarSearch
     private readonly List<Node> nodes = [];
     private readonly MotionPrimitive[] primitives;
     private readonly float maxCurvaturePerMetre;
+    private readonly float positionCellMetres;
 
-    public HybridAStarSearch(CarModel car, PlannerSettings settings, CourseDefinition course, ClearanceField field)
+    public HybridAStarSearch(
+        CarModel car, PlannerSettings settings, float positionCellMetres, CourseDefinition course, CollisionCheck collisions, HolonomicHeuristic heuristic)
     {
         this.car = car;
         this.settings = settings;
+        this.positionCellMetres = positionCellMetres;
+        this.collisions = collisions;
+        this.heuristic = heuristic;
         maxCurvaturePerMetre = car.MaxCurvaturePerMetre * (1f - settings.SteeringReserveShare);
-        collisions = new CollisionCheck(car, settings.SafetyMarginMetres, field, new BarrierGrid(course));
         finish = PlanRectangle.Of(course.Finish);
         var groundHalf = new Vector2(course.Ground.SizeX / 2f, course.Ground.SizeZ / 2f);
-        heuristic = new HolonomicHeuristic(field, finish, car.WidthMetres / 2f, groundHalf);
         goalPoses =
         [
             AxlePose.Of(new CarPose(course.Finish.X, course.Finish.Z, course.Finish.HeadingDegrees), car),
@@ -52,8 +56,8 @@ internal sealed class HybridAStarSearch
         ];
         start = AxlePose.Of(CarPose.Of(course.Spawn), car);
         groundMinimum = -groundHalf;
-        columns = (int)MathF.Ceiling(2f * groundHalf.X / settings.PositionCellMetres);
-        rows = (int)MathF.Ceiling(2f * groundHalf.Y / settings.PositionCellMetres);
+        columns = (int)MathF.Ceiling(2f * groundHalf.X / positionCellMetres);
+        rows = (int)MathF.Ceiling(2f * groundHalf.Y / positionCellMetres);
         headingBuckets = (int)MathF.Round(360f / settings.HeadingBucketDegrees);
         bestCost = new BestCostTable(columns, rows, headingBuckets * 2);
         primitives =
@@ -63,16 +67,16 @@ internal sealed class HybridAStarSearch
         ];
     }
 
-    public (PlannedPath? Path, string? Problem, int Expansions) Run()
+    public SearchOutcome Run()
     {
         if (collisions.GapAt(start.Position, start.Forward, 0f) is null)
         {
-            return (null, $"the car at the spawn point is within {settings.SafetyMarginMetres} m of a barrier", 0);
+            return new SearchOutcome(null, $"the car at the spawn point is within {settings.SafetyMarginMetres} m of a barrier", 0, false);
         }
 
         if (float.IsPositiveInfinity(HeuristicAt(start)))
         {
-            return (null, "no corridor wide enough for the car leads from the spawn point to the finish", 0);
+            return new SearchOutcome(null, "no corridor wide enough for the car leads from the spawn point to the finish", 0, false);
         }
 
         nodes.Add(new Node(start, 0f, -1, default, 0, 0));
@@ -90,7 +94,7 @@ internal sealed class HybridAStarSearch
 
             if (IsGoal(node.Pose))
             {
-                return (BuildPath(index, []), null, expansions);
+                return new SearchOutcome(BuildPath(index, []), null, expansions, false);
             }
 
             if (++expansions > settings.MaxExpansions)
@@ -99,31 +103,48 @@ internal sealed class HybridAStarSearch
             }
 
             var toGoal = HeuristicAt(node.Pose);
-            if (toGoal <= ShotRangeMetres && expansions % (toGoal <= NearRangeMetres ? NearShotIntervalExpansions : ShotIntervalExpansions) == 0
-                && TryShot(node.Pose) is { } shot)
+            var shotInterval = toGoal <= NearRangeMetres ? NearShotIntervalExpansions : ShotIntervalExpansions;
+            if (toGoal <= ShotRangeMetres && expansions % shotInterval == 0 && TryShot(node.Pose) is { } shot)
             {
-                return (BuildPath(index, shot), null, expansions);
+                return new SearchOutcome(BuildPath(index, shot), null, expansions, false);
             }
 
-            Expand(index, open);
+            if (Expand(index, open) is { } reached)
+            {
+                return new SearchOutcome(BuildPath(reached, []), null, expansions, false);
+            }
         }
 
         return expansions > settings.MaxExpansions
-            ? (null, $"no path found within {settings.MaxExpansions} search steps", expansions)
-            : (null, $"every pose the car can reach was tried ({expansions}); the finish is out of reach", expansions);
+            ? new SearchOutcome(null, $"no path found within {settings.MaxExpansions} search steps", expansions, true)
+            : new SearchOutcome(null, $"every pose the car can reach was tried ({expansions}); the finish is out of reach", expansions, false);
     }
 
-    private void Expand(int parentIndex, PriorityQueue<int, float> open)
+    /// <summary>Adds the moves out of a node; near the finish, a move that passes through the goal ends there and is returned.</summary>
+    private int? Expand(int parentIndex, PriorityQueue<int, float> open)
     {
         var parent = nodes[parentIndex];
         var right = Heading.Right(parent.Pose.HeadingRadians);
         var forward = parent.Pose.Forward;
+        var nearGoal = HeuristicAt(parent.Pose) <= settings.StepMetres + GoalSearchReachMetres;
         for (var index = 0; index < primitives.Length; index++)
         {
             var primitive = primitives[index];
             if (SmallestGapAlong(primitive, parent.Pose, right, forward) is not { } gap)
             {
                 continue;
+            }
+
+            var steerIndex = index % settings.SteeringFractions.Count;
+            var direction = (sbyte)(primitive.Segment.IsReverse ? -1 : 1);
+            if (nearGoal && FirstSampleInGoal(primitive, parent.Pose, right, forward) is { } sample)
+            {
+                var share = (sample + 1) / (float)primitive.SampleCount;
+                var partMove = primitive.Segment with { SignedLengthMetres = primitive.Segment.SignedLengthMetres * share };
+                var partHeading = parent.Pose.HeadingRadians + (primitive.HeadingChangeRadians * share);
+                var partPose = new AxlePose(primitive.Sample(sample, parent.Pose, right, forward).Position, partHeading);
+                nodes.Add(new Node(partPose, parent.Cost, parentIndex, partMove, steerIndex, direction));
+                return nodes.Count - 1;
             }
 
             var pose = primitive.End(parent.Pose, right, forward);
@@ -133,8 +154,6 @@ internal sealed class HybridAStarSearch
                 continue;
             }
 
-            var steerIndex = index % settings.SteeringFractions.Count;
-            var direction = (sbyte)(primitive.Segment.IsReverse ? -1 : 1);
             var cost = parent.Cost + MoveCost(parent, primitive.Segment, settings.SteeringFractions[steerIndex], gap);
             var (column, row, slot) = Cell(pose, direction);
             if (cost >= bestCost.Get(column, row, slot))
@@ -146,6 +165,22 @@ internal sealed class HybridAStarSearch
             nodes.Add(new Node(pose, cost, parentIndex, primitive.Segment, steerIndex, direction));
             open.Enqueue(nodes.Count - 1, cost + (HeuristicWeight * toGoal));
         }
+
+        return null;
+    }
+
+    private int? FirstSampleInGoal(MotionPrimitive primitive, AxlePose from, Vector2 right, Vector2 forward)
+    {
+        for (var index = 0; index < primitive.SampleCount; index++)
+        {
+            var (position, heading) = primitive.Sample(index, from, right, forward);
+            if (IsGoal(new AxlePose(position, MathF.Atan2(heading.X, heading.Y))))
+            {
+                return index;
+            }
+        }
+
+        return null;
     }
 
     private float MoveCost(Node parent, MotionSegment move, float steer, float gap)
@@ -241,8 +276,8 @@ internal sealed class HybridAStarSearch
 
     private (int Column, int Row, int Slot) Cell(AxlePose pose, int direction)
     {
-        var column = Math.Clamp((int)((pose.Position.X - groundMinimum.X) / settings.PositionCellMetres), 0, columns - 1);
-        var row = Math.Clamp((int)((pose.Position.Y - groundMinimum.Y) / settings.PositionCellMetres), 0, rows - 1);
+        var column = Math.Clamp((int)((pose.Position.X - groundMinimum.X) / positionCellMetres), 0, columns - 1);
+        var row = Math.Clamp((int)((pose.Position.Y - groundMinimum.Y) / positionCellMetres), 0, rows - 1);
         var turns = pose.HeadingRadians / (2f * MathF.PI);
         var bucket = (int)MathF.Round((turns - MathF.Floor(turns)) * headingBuckets) % headingBuckets;
         return (column, row, (bucket * 2) + (direction < 0 ? 1 : 0));
@@ -299,3 +334,6 @@ internal sealed class HybridAStarSearch
 
     private readonly record struct Node(AxlePose Pose, float Cost, int Parent, MotionSegment Move, int SteerIndex, sbyte Direction);
 }
+
+/// <summary>What one search came to; hitting the cap means a finer grid would not fare better.</summary>
+internal readonly record struct SearchOutcome(PlannedPath? Path, string? Problem, int Expansions, bool HitTheCap);

@@ -64,21 +64,20 @@ public sealed class PathFollower
             var steer = Steer(segment, axle, speedMetresPerSecond);
             if (remaining > ArrivedMetres)
             {
-                wheel += Math.Clamp(steer - wheel, -AssumedFullLocksPerSecond * deltaSeconds, AssumedFullLocksPerSecond * deltaSeconds);
                 var lag = MathF.Abs(steer - wheel);
                 if (stopped && lag > StandingWheelLag)
                 {
-                    return new DriveInput(0f, 1f, steer, segment.Reverse);
+                    return Command(0f, 1f, steer, segment.Reverse, deltaSeconds);
                 }
 
                 var speedLimit = lag > MovingWheelLag ? CreepSpeedMetresPerSecond : SteeringSpeedLimit(segment, speedMetresPerSecond);
                 var (throttle, brake) = Pedals(segment, remaining, speedLimit, speedMetresPerSecond);
-                return new DriveInput(throttle, brake, steer, segment.Reverse);
+                return Command(throttle, brake, steer, segment.Reverse, deltaSeconds);
             }
 
             if (!stopped)
             {
-                return new DriveInput(0f, 1f, steer, segment.Reverse);
+                return Command(0f, 1f, steer, segment.Reverse, deltaSeconds);
             }
 
             if (segmentIndex + 1 < segments.Count)
@@ -92,7 +91,14 @@ public sealed class PathFollower
             }
         }
 
-        return new DriveInput(0f, 1f, wheel, segments[^1].Reverse);
+        return Command(0f, 1f, wheel, segments[^1].Reverse, deltaSeconds);
+    }
+
+    private DriveInput Command(float throttle, float brake, float steer, bool reverse, float deltaSeconds)
+    {
+        var swing = AssumedFullLocksPerSecond * deltaSeconds;
+        wheel += Math.Clamp(steer - wheel, -swing, swing);
+        return new DriveInput(throttle, brake, steer, reverse);
     }
 
     private float Steer(Segment segment, AxlePose axle, float speedMetresPerSecond)

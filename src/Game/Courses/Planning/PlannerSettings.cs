@@ -8,7 +8,11 @@ public sealed record PlannerSettings
 
     public float HeadingBucketDegrees { get; init; } = 15f;
 
-    public float PositionCellMetres { get; init; } = 0.25f;
+    /// <summary>
+    /// Position grids tried in turn while a search runs out of poses without reaching the finish:
+    /// a finer grid keeps apart nearly equal poses where the car has to thread a tight gap.
+    /// </summary>
+    public IReadOnlyList<float> PositionCellSizesMetres { get; init; } = [0.4f, 0.25f];
 
     public float StepMetres { get; init; } = 1.2f;
 
