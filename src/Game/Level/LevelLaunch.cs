@@ -1,3 +1,4 @@
+using Kerbside.Game.Courses;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Storage;
 using Kerbside.Game.Ads;
@@ -16,7 +17,7 @@ public static class LevelLaunch
     public static void Open(Runtime runtime, int level, int? car)
     {
         var selection = LevelSelection.Instance ??= new LevelSelection();
-        selection.level = LevelChoice.PlayableLevel(level, LevelSceneBuilder.LevelCount);
+        selection.level = LevelChoice.PlayableLevel(level, CourseLibrary.LevelCount);
         if (car is { } requested)
         {
             try

@@ -1,3 +1,4 @@
+using Kerbside.Game.Courses;
 using System.Collections;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Logging;
@@ -14,8 +15,6 @@ namespace Kerbside.Game.Menu;
 /// </summary>
 public partial class LevelSelection : Behaviour
 {
-    public const int LevelCount = 300;
-
     /// <summary>Game seconds between a pick and the level scene load, while the loading panel shows.</summary>
     public const float SceneLoadDelaySeconds = 1f;
 
@@ -29,7 +28,7 @@ public partial class LevelSelection : Behaviour
     /// <summary>Re-applies the unlocked levels from the store; it opens buttons and never closes one.</summary>
     public void Refresh()
     {
-        foreach (var button in LevelToUnlock.Take(LevelCount))
+        foreach (var button in LevelToUnlock.Take(CourseLibrary.LevelCount))
         {
             button.Transform.FirstChild?.Object.SetActive(false);
         }

@@ -10,14 +10,12 @@ namespace Kerbside.Game.Scenes;
 /// </summary>
 public static class LevelSceneBuilder
 {
-    public const int LevelCount = CourseLibrary.LevelCount;
-
     public static void Build(Scene scene)
     {
         GameManager? manager = null;
         void Send(string command) => manager!.ActionPerforms(command);
 
-        var (levels, spawnPoints) = LevelSceneWorld.Courses(LevelCount);
+        var (levels, spawnPoints) = LevelSceneWorld.Courses(CourseLibrary.LevelCount);
         var chaseCamera = LevelSceneWorld.ChaseCamera();
         var (templates, fireworks) = LevelSceneWorld.Templates();
         var (vehicleRoot, vehicles) = LevelSceneWorld.Vehicles(chaseCamera, fireworks);

@@ -1,3 +1,4 @@
+using Kerbside.Game.Courses;
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Scenes;
@@ -43,7 +44,7 @@ public static class MenuScene
         var canvas = scene.Add(UiKit.CanvasRoot("Menu Canvas", 0));
         var main = MenuScenePanels.MainMenu(canvas, Send, () => mainMenu.share());
         var garagePanel = MenuScenePanels.Garage(canvas, () => garage, () => menu.OpenPanels(PanelNames.Store));
-        var levels = MenuScenePanels.LevelSelection(canvas, () => selection, LevelSelection.LevelCount);
+        var levels = MenuScenePanels.LevelSelection(canvas, () => selection, CourseLibrary.LevelCount);
         var setting = MenuScenePopups.Setting(canvas, Send);
         var rate = MenuScenePopups.Rate(canvas, Send);
         var more = MenuScenePopups.MoreGames(canvas, Send);

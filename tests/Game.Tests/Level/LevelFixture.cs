@@ -9,6 +9,7 @@ using Kerbside.Game.Level;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Scenes;
 using Kerbside.Game.Tests.Ads;
+using Kerbside.Game.Tests.Web;
 using Kerbside.Platform.AdNetwork;
 using Kerbside.Platform.Vehicle;
 
@@ -21,12 +22,9 @@ namespace Kerbside.Game.Tests.Level;
 /// </summary>
 public sealed class LevelFixture : IDisposable
 {
-    /// <summary>Nothing listens here: the panels' house ads ask the loopback and give up at once.</summary>
-    public const string SilentServiceAddress = "http://127.0.0.1:9";
-
     public LevelFixture(int level = 1, int? car = null, Action<LevelFixture>? beforeOpening = null)
     {
-        GameConfiguration.Current = new GameConfiguration { HouseAdBaseAddress = SilentServiceAddress, VersionBaseAddress = SilentServiceAddress + "/" };
+        GameConfiguration.Current = SilentServices.Configuration;
         MainMenuScript.soundOff = false;
         MenuManagerScript.panelToOpen = MenuPanels.MainMenu;
         LevelSelection.Instance = new LevelSelection { level = level };
@@ -160,7 +158,7 @@ public sealed class LevelFixture : IDisposable
     {
         AdsManager.ForgetInstance();
         AdsManagerSettings.ForgetHeldRecord();
-        GameConfiguration.Current = new GameConfiguration();
+        GameConfiguration.Current = SilentServices.Configuration;
         Logs.Dispose();
         Runtime.Dispose();
         try

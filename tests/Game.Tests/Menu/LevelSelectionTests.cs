@@ -1,3 +1,4 @@
+using Kerbside.Game.Courses;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Ui;
 using Kerbside.Game.Level;
@@ -14,7 +15,7 @@ public class LevelSelectionTests
     {
         using var t = new MenuStage().OpenMenu(3);
 
-        Assert.Equal(LevelSelection.LevelCount, t.Levels.LevelToUnlock.Count);
+        Assert.Equal(CourseLibrary.LevelCount, t.Levels.LevelToUnlock.Count);
         Assert.All(t.Levels.LevelToUnlock, (button, i) =>
         {
             Assert.Equal($"Level {i + 1}", button.Name);
@@ -54,7 +55,7 @@ public class LevelSelectionTests
     public void Refresh_NeverClosesAButton_AndStopsAtTheLastOne()
     {
         using var t = new MenuStage();
-        t.Runtime.Store.SetInt(PreferenceKeys.UnlockLevel, LevelSelection.LevelCount + 1);
+        t.Runtime.Store.SetInt(PreferenceKeys.UnlockLevel, CourseLibrary.LevelCount + 1);
         t.OpenMenu(3);
         Assert.All(t.Levels.LevelToUnlock, b => Assert.True(b.Transform.FirstChild!.Object.ActiveSelf));
 

@@ -5,6 +5,7 @@ using Kerbside.Game.Hosting;
 using Kerbside.Game.Menu;
 using Kerbside.Platform.AdNetwork;
 using Kerbside.Platform.Vehicle;
+using Kerbside.Game.Tests.Web;
 
 namespace Kerbside.Game.Tests.Menu;
 
@@ -57,7 +58,7 @@ public class MainMenuCommandTests
     public void PopupAnswer_ClosesItsPanel_AsksForAnInterstitialOnlyWhereTheTableSays_AndOpensItsPage(string opener, string closer, string panel, bool asksForAd, string? page)
     {
         using var t = new MenuStage(AdFillPolicy.AlwaysFill);
-        GameConfiguration.Current = new GameConfiguration { StorePage = StorePage, DeveloperPage = DeveloperPage, PrivacyPage = PrivacyPage };
+        GameConfiguration.Current = SilentServices.Configuration with { StorePage = StorePage, DeveloperPage = DeveloperPage, PrivacyPage = PrivacyPage };
         t.OpenMenu();
         t.ReadyInterstitial();
         t.MainMenu.MainMenuButtons(opener);

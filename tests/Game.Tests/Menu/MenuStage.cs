@@ -6,6 +6,7 @@ using Kerbside.Game.Hosting;
 using Kerbside.Game.Level;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Scenes;
+using Kerbside.Game.Tests.Web;
 using Kerbside.Platform.AdNetwork;
 using Kerbside.Platform.Vehicle;
 
@@ -32,7 +33,7 @@ public sealed class MenuStage : IDisposable
         DrivingInput.Scheme = ControlScheme.Buttons;
         AdsManager.ForgetInstance();
         AdsManagerSettings.ForgetHeldRecord();
-        GameConfiguration.Current = new GameConfiguration();
+        GameConfiguration.Current = SilentServices.Configuration;
 
         DataDirectory = Directory.CreateTempSubdirectory("kerbside-menu-").FullName;
         Backend = new HeadlessBackend();
@@ -107,7 +108,7 @@ public sealed class MenuStage : IDisposable
     public void Dispose()
     {
         Logs.Dispose();
-        GameConfiguration.Current = new GameConfiguration();
+        GameConfiguration.Current = SilentServices.Configuration;
         AdsManager.ForgetInstance();
         AdsManagerSettings.ForgetHeldRecord();
         Runtime.Dispose();
