@@ -122,7 +122,7 @@ internal sealed class InterfaceDrawer(RenderDevice device) : IDisposable
             {
                 if (image.GradientBottom is { } bottom)
                 {
-                    device.Ui.FillGradient(filled, colour.ToRaylib(), bottom.WithAlpha(bottom.A * colour.A).ToRaylib());
+                    device.Ui.FillRoundedGradient(filled, radius, colour.ToRaylib(), bottom.WithAlpha(bottom.A * colour.A).ToRaylib());
                 }
                 else
                 {

@@ -80,6 +80,40 @@ public sealed class UiPainter
         }
     }
 
+    /// <summary>A rounded rectangle shaded from <paramref name="top"/> at its top edge to <paramref name="bottom"/> at its bottom edge.</summary>
+    public void FillRoundedGradient(Rectangle area, float cornerRadiusPixels, Color top, Color bottom)
+    {
+        if (Roundness(area, cornerRadiusPixels) <= 0f)
+        {
+            FillGradient(area, top, bottom);
+            return;
+        }
+
+        Span<Vector2> border = stackalloc Vector2[RoundedOutline.MaximumPoints];
+        var count = RoundedOutline.Points(area, cornerRadiusPixels, border);
+        var centre = new Vector2(area.X + (area.Width / 2f), area.Y + (area.Height / 2f));
+        var a = Fade(top);
+        var b = Fade(bottom);
+        // Colours vary only with height, so a fan from the centre shades the shape exactly.
+        Rlgl.Begin(DrawMode.Triangles);
+        for (var i = 0; i < count; i++)
+        {
+            Rlgl.CheckRenderBatchLimit(3);
+            GradientVertex(centre, area, a, b);
+            GradientVertex(border[(i + 1) % count], area, a, b);
+            GradientVertex(border[i], area, a, b);
+        }
+
+        Rlgl.End();
+    }
+
+    private static void GradientVertex(Vector2 point, Rectangle area, Color top, Color bottom)
+    {
+        var colour = ColourMath.Lerp(top, bottom, Math.Clamp((point.Y - area.Y) / area.Height, 0f, 1f));
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        Rlgl.Vertex2f(point.X, point.Y);
+    }
+
     public void FillCircle(Vector2 centre, float radiusPixels, Color colour) =>
         Raylib.DrawCircleV(centre, radiusPixels, Fade(colour));
 
