@@ -1,7 +1,7 @@
-using Kerbside.Game.Courses;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Storage;
 using Kerbside.Game.Ads;
+using Kerbside.Game.Courses;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Scenes;
 using Kerbside.Platform.Vehicle;

@@ -11,6 +11,10 @@ public static class LevelSounds
     private static readonly Lazy<SoundClip> engineLoop = new(() => new SoundClip("engine-loop", SoundSynth.EngineLoop(), SoundSynth.SampleRate));
     private static readonly Lazy<SoundClip> tyreSqueal = new(() => new SoundClip("tyre-squeal", SoundSynth.TyreSquealLoop(), SoundSynth.SampleRate));
 
+    private static readonly Lazy<SoundClip> startBeep = new(() => new SoundClip("start-beep", SoundSynth.CountdownBeep(), SoundSynth.SampleRate));
+
+    public static SoundClip StartBeep => startBeep.Value;
+
     public static SoundClip BarrierHit => barrierHit.Value;
 
     public static SoundClip FinishJingle => finishJingle.Value;

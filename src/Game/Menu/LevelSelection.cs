@@ -1,9 +1,9 @@
-using Kerbside.Game.Courses;
 using System.Collections;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Logging;
 using Kerbside.Engine.Timing;
 using Kerbside.Engine.Ui;
+using Kerbside.Game.Courses;
 using Kerbside.Game.Level;
 using Kerbside.Game.Scenes;
 

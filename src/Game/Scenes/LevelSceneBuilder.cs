@@ -40,6 +40,7 @@ public static class LevelSceneBuilder
         });
 
         scene.Add(LevelSceneWorld.Sun());
+        scene.Add(LevelSceneWorld.StartBeeps());
         scene.Add(levels);
         scene.Add(spawnPoints[0].Parent!);
         scene.Add(vehicleRoot);

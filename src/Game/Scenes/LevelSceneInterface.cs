@@ -147,7 +147,8 @@ internal static class LevelSceneInterface
     /// <summary>A hidden full-window panel whose shade keeps clicks off the game below it.</summary>
     private static SceneObject Modal(SceneObject canvas, string name)
     {
-        var panel = UiKit.Backdrop(canvas, name);
+        var panel = UiKit.Filling(canvas, name);
+        UiKit.Backdrop(panel, "Backdrop");
         panel.SetActive(false);
         return panel;
     }

@@ -3,6 +3,7 @@ using Kerbside.Engine.Audio;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Kerbside.Game.Courses;
+using Kerbside.Game.Effects;
 using Kerbside.Game.Level;
 using Kerbside.Platform.Vehicle;
 
@@ -11,6 +12,12 @@ namespace Kerbside.Game.Scenes;
 /// <summary>The 3D side of the level scene: light, courses, spawn points, cameras, cars, fireworks.</summary>
 internal static class LevelSceneWorld
 {
+    public const float ReadyBeepSeconds = 0.4f;
+    public const float GoBeepSeconds = 0.9f;
+
+    private const float GoBeepPitch = 1.5f;
+    private const float BeepVolume = 0.6f;
+
     private static readonly Vector3 OrbitDriftMetresPerSecond = new(0f, 0.15f, 0f);
 
     public static SceneObject Sun()
@@ -19,6 +26,22 @@ internal static class LevelSceneWorld
         sun.Transform.Rotation = Rotations.FromEuler(52f, 35f, 0f);
         sun.Add(new DirectionalLight());
         return sun;
+    }
+
+    /// <summary>Two beeps as the level begins, the second higher: ready, then go.</summary>
+    public static SceneObject StartBeeps()
+    {
+        var beeps = new SceneObject("StartBeeps");
+        Beep(beeps, "Ready", ReadyBeepSeconds, 1f);
+        Beep(beeps, "Go", GoBeepSeconds, GoBeepPitch);
+        return beeps;
+    }
+
+    private static void Beep(SceneObject parent, string name, float atSeconds, float pitch)
+    {
+        var beep = parent.AddChild(name);
+        beep.Add(new SoundSource { Pitch = pitch, Volume = BeepVolume });
+        beep.Add(new SoundPlayTime { waitTime = atSeconds, sound01 = LevelSounds.StartBeep });
     }
 
     /// <summary>The course container with one inactive child per level, and a spawn point per level.</summary>

@@ -1,8 +1,8 @@
-using Kerbside.Game.Courses;
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Scenes;
 using Kerbside.Game.Audio;
+using Kerbside.Game.Courses;
 using Kerbside.Game.Level;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Ui;

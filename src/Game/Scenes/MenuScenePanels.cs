@@ -12,6 +12,7 @@ internal static class MenuScenePanels
 {
     public const int LevelColumns = 10;
 
+    private const float LevelCardRiseUnits = 80f;
     private const float TileSizeUnits = 92f;
     private const float TileGapUnits = 18f;
     private const float GridPaddingUnits = 16f;
@@ -97,6 +98,7 @@ internal static class MenuScenePanels
         panel.Add(new Image { Color = UiPalette.Backdrop });
         var card = UiKit.Filling(UiKit.ReferenceFrame(panel, "Frame"), "Card", 28f);
         card.Add(new Image { Color = UiPalette.Card, CornerRadius = UiKit.CardCornerRadius, Outline = UiPalette.CardOutline, Shadow = true });
+        PanelEntrance.SlideIn(card, new Vector2(0f, -LevelCardRiseUnits));
         UiKit.ActionButton(card, "Back", "←", "Garage", ButtonTone.Neutral, () => selection().BackScene(), UiKit.TopLeft, new Vector2(150f, -80f), new Vector2(220f, 68f));
         UiKit.Label(card, "Title", "CHOOSE A LEVEL", UiKit.TitleFontSize, UiPalette.TextMain, UiKit.TopCentre, new Vector2(0f, -87f), new Vector2(600f, 70f), bold: true);
 

@@ -1,32 +1,21 @@
 using System.Numerics;
 using Kerbside.Engine.Core;
-using Kerbside.Engine.Tweening;
 using Kerbside.Engine.Ui;
 
 namespace Kerbside.Game.Ui;
 
 /// <summary>
-/// Pops a dialog card in when it opens and shrinks it to fit a window that is too small for it.
-/// Real time, so a card still opens while the game is frozen behind it.
+/// Shrinks a dialog card to fit a window that is too small for it. The card's face inside pops
+/// in on its own tween, so the two scales never fight.
 /// </summary>
 public sealed class CardPresenter : Behaviour
 {
-    public const float PopSeconds = 0.24f;
-    public const float PopStartScale = 0.86f;
     public const float WindowMarginUnits = 24f;
-
-    private const int OutBackEase = 27;
-
-    private double openedRealSeconds;
 
     /// <summary>The card's size at scale 1.</summary>
     public Vector2 NaturalSize { get; init; }
 
-    protected override void OnActivate()
-    {
-        openedRealSeconds = Time.RealSeconds;
-        Apply();
-    }
+    protected override void OnActivate() => Apply();
 
     protected override void OnFrame() => Apply();
 
@@ -40,11 +29,7 @@ public sealed class CardPresenter : Behaviour
 
     private void Apply()
     {
-        var canvas = Object.GetInParent<Canvas>();
-        var fit = canvas is null ? 1f : FitScale(NaturalSize, canvas.CanvasRect);
-        var t = (float)((Time.RealSeconds - openedRealSeconds) / PopSeconds);
-        var pop = PopStartScale + ((1f - PopStartScale) * Easing.Evaluate(OutBackEase, t));
-        var scale = fit * pop;
-        Transform.LocalScale = new Vector3(scale, scale, 1f);
+        var fit = Object.GetInParent<Canvas>() is { } canvas ? FitScale(NaturalSize, canvas.CanvasRect) : 1f;
+        Transform.LocalScale = new Vector3(fit, fit, 1f);
     }
 }

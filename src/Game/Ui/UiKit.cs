@@ -19,6 +19,8 @@ public static class UiKit
 
     private const float TitleBandHeight = 96f;
     private const float IconBadgeShare = 0.72f;
+    private const float BadgeTextShare = 0.86f;
+    private const float BoldGlyphWidthShare = 0.64f;
 
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
     public static readonly Vector2 TopLeft = new(0f, 1f);
@@ -53,29 +55,35 @@ public static class UiKit
         return element;
     }
 
-    /// <summary>A full-window shade that takes every click meant for what lies below it.</summary>
+    /// <summary>A full-window shade that fades in and takes every click meant for what lies below it.</summary>
     public static SceneObject Backdrop(SceneObject parent, string name)
     {
         var shade = Filling(parent, name);
         shade.Add(new Image { Color = UiPalette.Backdrop });
+        PanelEntrance.FadeIn(shade);
         return shade;
     }
 
-    /// <summary>A rounded, shadowed card with a title band; it pops in and keeps inside the window.</summary>
+    /// <summary>
+    /// A card that keeps inside the window, holding a rounded, shadowed face with a title band that
+    /// pops in; the face is returned, for the card's content.
+    /// </summary>
     public static SceneObject DialogCard(SceneObject parent, string name, Vector2 size, string title, Color titleColour)
     {
         var card = Element(parent, name, Centre, Vector2.Zero, size);
-        card.Add(new Image
+        card.Add(new CardPresenter { NaturalSize = size });
+        var face = Filling(card, "Face");
+        face.Add(new Image
         {
             Color = UiPalette.Card,
             CornerRadius = CardCornerRadius,
             Shadow = true,
             Outline = UiPalette.CardOutline,
         });
-        card.Add(new CardPresenter { NaturalSize = size });
-        var band = Element(card, "Title", TopCentre, new Vector2(0f, -TitleBandHeight / 2f), new Vector2(size.X - 60f, TitleBandHeight));
+        PanelEntrance.Pop(face);
+        var band = Element(face, "Title", TopCentre, new Vector2(0f, -TitleBandHeight / 2f), new Vector2(size.X - 60f, TitleBandHeight));
         band.Add(new Text { Value = title, FontSize = TitleFontSize, Bold = true, Color = titleColour, Shadow = true });
-        return card;
+        return face;
     }
 
     public static SceneObject Label(SceneObject parent, string name, string text, float fontSize, Color colour, Vector2 anchor, Vector2 position, Vector2 size, bool bold = false)
@@ -98,7 +106,7 @@ public static class UiKit
             var badgePosition = hasLabel ? new Vector2(inset + (badgeSide / 2f), 0f) : Vector2.Zero;
             var badge = Element(button, "Icon", badgeAnchor, badgePosition, new Vector2(badgeSide, badgeSide));
             badge.Add(new Image { Color = new Color(0f, 0f, 0f, 0.18f), CornerRadius = badgeSide / 2f, RaycastTarget = false });
-            badge.Add(new Text { Value = icon, FontSize = IconFontSize, Bold = true, Color = UiPalette.TextMain });
+            badge.Add(new Text { Value = icon, FontSize = BadgeFontSize(icon, badgeSide), Bold = true, Color = UiPalette.TextMain });
         }
 
         if (hasLabel)
@@ -137,6 +145,10 @@ public static class UiKit
         slot.Add(new Image { Color = UiPalette.Slot, CornerRadius = 12f, RaycastTarget = false });
         return slot;
     }
+
+    /// <summary>A badge's font shrinks for a longer text (a coin amount) so it stays inside the circle.</summary>
+    private static float BadgeFontSize(string icon, float badgeSide) =>
+        Math.Min(IconFontSize, badgeSide * BadgeTextShare / (BoldGlyphWidthShare * icon.Length));
 
     private static SceneObject Face(SceneObject parent, string name, ButtonTone tone, Action onClick, Vector2 anchor, Vector2 position, Vector2 size)
     {

@@ -1,5 +1,7 @@
+using Kerbside.Engine.Audio;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Hosting;
+using Kerbside.Game.Effects;
 using Kerbside.Game.Level;
 using Kerbside.Game.Menu;
 
@@ -21,6 +23,24 @@ public class LevelOpeningTests
         Assert.Equal(spawn.Rotation, t.Car.Transform.Rotation);
         Assert.Equal(spawn.Position.X, t.Car.Transform.Position.X, 3);
         Assert.Equal(spawn.Position.Z, t.Car.Transform.Position.Z, 3);
+    }
+
+    [Fact]
+    public void Opening_BeepsReadyThenGo_EachOnce_AndTheTimersGo()
+    {
+        using var t = new LevelFixture();
+        var beeps = t.Runtime.Find("StartBeeps")!;
+        var ready = beeps.Transform.Find("Ready")!.Object.Get<SoundSource>()!;
+        var go = beeps.Transform.Find("Go")!.Object.Get<SoundSource>()!;
+        Assert.Equal((0, 0), (ready.PlaySerial, go.PlaySerial));
+
+        t.Runtime.StepSeconds(0.6);
+        Assert.Equal((1, 0), (ready.PlaySerial, go.PlaySerial));
+        t.Runtime.StepSeconds(2);
+
+        Assert.Equal((1, 1), (ready.PlaySerial, go.PlaySerial));
+        Assert.True(go.Pitch > ready.Pitch);
+        Assert.DoesNotContain(beeps.SelfAndDescendants(), o => o.Has<SoundPlayTime>());
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Ui;
@@ -69,6 +70,26 @@ public class LevelPanelLayoutTests
             var overlap = a.Rect.Intersect(b.Rect);
             Assert.True(overlap.Width * overlap.Height < 1f, $"{a.Name} overlaps {b.Name}");
         }
+    }
+
+    [Fact]
+    public void PausePanel_ShadeFadesInBeforeTheFreeze_AndTheCardPopsInWhileFrozen()
+    {
+        using var t = new LevelFixture();
+        t.Send(LevelCommands.Pause);
+        var shade = t.Manager.p_Pause.Transform.Find("Backdrop")!.Object.Get<OpacityGroup>()!;
+        var face = t.Manager.p_Pause.Transform.Find("Card")!.Find("Face")!;
+        Assert.True(shade.Alpha is > 0.01f and < 1f, $"the shade starts at {shade.Alpha}");
+        Assert.True(face.LocalScale.X < 1f);
+
+        Assert.True(t.Runtime.StepUntil(() => t.Runtime.Time.TimeScale == 0f));
+        Assert.Equal(1f, shade.Alpha);
+        t.Send(LevelCommands.Resume);
+        t.Send(LevelCommands.Pause);
+        t.Runtime.Time.TimeScale = 0f;
+        t.Runtime.StepSeconds(1);
+
+        Assert.Equal(Vector3.One, face.LocalScale);
     }
 
     [Fact]

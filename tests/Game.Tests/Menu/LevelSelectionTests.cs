@@ -1,6 +1,6 @@
-using Kerbside.Game.Courses;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Ui;
+using Kerbside.Game.Courses;
 using Kerbside.Game.Level;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Scenes;

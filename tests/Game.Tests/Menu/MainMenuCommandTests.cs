@@ -3,9 +3,9 @@ using Kerbside.Engine.Hosting;
 using Kerbside.Game.Effects;
 using Kerbside.Game.Hosting;
 using Kerbside.Game.Menu;
+using Kerbside.Game.Tests.Web;
 using Kerbside.Platform.AdNetwork;
 using Kerbside.Platform.Vehicle;
-using Kerbside.Game.Tests.Web;
 
 namespace Kerbside.Game.Tests.Menu;
 
