@@ -87,7 +87,7 @@ internal static class MenuScenePanels
 
         var buy = UiKit.ActionButton(frame, "BuyButton", "¤", "Buy", ButtonTone.Reward, () => garage().BuyCar(), UiKit.BottomCentre, new Vector2(120f, 102f), new Vector2(240f, 80f));
         var play = UiKit.ActionButton(frame, "PlayButton", "»", "Drive this car", ButtonTone.Go, () => garage().SelectCar(), UiKit.BottomCentre, new Vector2(0f, 104f), new Vector2(380f, 84f));
-        UiKit.Label(frame, "Hint", "Drag to look around", 22f, UiPalette.TextMuted, UiKit.TopCentre, new Vector2(0f, -123f), new Vector2(400f, 30f));
+        UiKit.Label(frame, "Hint", "Drag to look around", 22f, UiPalette.TextMuted, UiKit.TopCentre, new Vector2(0f, -148f), new Vector2(400f, 30f));
         panel.SetActive(false);
         return new GarageParts(panel, coinText, carName, carPrice, buy, play);
     }
