@@ -10,7 +10,7 @@ namespace Kerbside.Game.Courses;
 public sealed record CarModel(float LengthMetres, float WidthMetres, float WheelbaseMetres, float TrackMetres, float MinTurningRadiusMetres)
 {
     /// <summary>The largest car of the catalogue; a course it can drive, every car can.</summary>
-    public static CarModel Largest { get; } = new(4.6f, 1.95f, 2.7f, 1.6f, 5.2f);
+    public static CarModel Largest { get; } = Of(CarCatalogue.Stonechat);
 
     /// <summary>A car of the catalogue as the planner sees it: its chassis box, axles and measured turning circle.</summary>
     public static CarModel Of(CarSpec spec) => new(
