@@ -32,18 +32,7 @@ public sealed unsafe class FrameImage
             return false;
         }
 
-        fixed (byte* pixels = Rgba)
-        {
-            var image = new Image
-            {
-                Data = pixels,
-                Width = Width,
-                Height = Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            return Raylib.ExportImage(image, path);
-        }
+        return RgbaImage.Use(Rgba, Width, Height, image => Raylib.ExportImage(image, path));
     }
 
     internal static FrameImage ReadBackBuffer(int width, int height)

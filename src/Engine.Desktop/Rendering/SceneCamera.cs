@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Engine.Core;
 
 namespace Kerbside.Engine.Desktop.Rendering;
 
@@ -26,15 +27,8 @@ public readonly record struct SceneCamera(
             return Quaternion.Identity;
         }
 
-        var f = Vector3.Normalize(forward);
-        var upHint = MathF.Abs(f.Y) > 0.999f ? Vector3.UnitZ : Vector3.UnitY;
-        var right = Vector3.Normalize(Vector3.Cross(upHint, f));
-        var up = Vector3.Cross(f, right);
-        var basis = new Matrix4x4(
-            right.X, right.Y, right.Z, 0f,
-            up.X, up.Y, up.Z, 0f,
-            f.X, f.Y, f.Z, 0f,
-            0f, 0f, 0f, 1f);
-        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(basis));
+        // Looking straight up or down, world +Z stands in for up.
+        var upHint = MathF.Abs(Vector3.Normalize(forward).Y) > 0.999f ? Vector3.UnitZ : Vector3.UnitY;
+        return Rotations.LookRotation(forward, upHint);
     }
 }

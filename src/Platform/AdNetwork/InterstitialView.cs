@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Ui;
 using static Kerbside.Platform.AdNetwork.CreativeKit;
@@ -8,46 +7,26 @@ using static Kerbside.Platform.AdNetwork.CreativeKit;
 namespace Kerbside.Platform.AdNetwork;
 
 /// <summary>A full-screen interstitial: the advertiser's page, a countdown, then a close button.</summary>
-internal sealed class InterstitialView : FullScreenAdView
+internal sealed class InterstitialView : CountdownAdView
 {
-    private SceneObject countdown = null!;
     private Text countdownText = null!;
-    private SceneObject closeButton = null!;
+
+    protected override float CountdownSeconds => AdCreatives.InterstitialCloseAfterSeconds;
 
     public static void Open(SimulatedAdNetwork network, InterstitialUnit unit, Action onClosed)
     {
-        var root = NewRoot($"Ad Interstitial {unit.AdUnitId}");
+        var root = NewPage(network, unit, "Ad Interstitial", out _);
         var view = new InterstitialView { Closed = onClosed };
-        FullScreenCard.Build(root, network.NextProduct(), unit.IsTestAd);
 
-        view.countdown = FullScreenCard.Corner(root, AdCreatives.CountdownName, new Vector2(64f, 64f));
-        view.countdown.Paint(Shade, cornerRadius: 32f);
-        view.countdownText = Region(view.countdown, "Seconds", Vector2.Zero, Vector2.One).Write(Seconds(AdCreatives.InterstitialCloseAfterSeconds), 30f, Color.White, bold: true);
+        var countdown = FullScreenCard.Corner(root, AdCreatives.CountdownName, new Vector2(64f, 64f));
+        countdown.Paint(Shade, cornerRadius: 32f);
+        view.countdownText = Region(countdown, "Seconds", Vector2.Zero, Vector2.One).Write(Seconds(AdCreatives.InterstitialCloseAfterSeconds), 30f, Color.White, bold: true);
 
-        view.closeButton = FullScreenCard.Corner(root, AdCreatives.CloseButtonName, new Vector2(150f, 56f));
-        PillButton(view.closeButton, "Close", 26f, Closing, ClosingInk, view.Close);
-        view.closeButton.SetActive(false);
-
-        root.Add(view);
-        network.Stage.Present(root);
+        view.Present(network, root, countdown);
     }
 
-    protected override void Tick(double secondsOpen)
-    {
-        if (closeButton.ActiveSelf)
-        {
-            return;
-        }
-
-        if (IsDue(secondsOpen, AdCreatives.InterstitialCloseAfterSeconds))
-        {
-            countdown.SetActive(false);
-            closeButton.SetActive(true);
-            return;
-        }
-
+    protected override void ShowRemaining(double secondsOpen) =>
         countdownText.Value = Seconds(AdCreatives.InterstitialCloseAfterSeconds - secondsOpen);
-    }
 
     private static string Seconds(double remaining) => Math.Ceiling(remaining).ToString(CultureInfo.InvariantCulture);
 }
