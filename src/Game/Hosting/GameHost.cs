@@ -126,6 +126,19 @@ public static class GameHost
         Log.Info($"input script {path} drives the car");
     }
 
+    private static void StartAutopilot(Runtime runtime, bool wanted)
+    {
+        if (!wanted)
+        {
+            return;
+        }
+
+        var pilot = runtime.Create("Autopilot");
+        pilot.Add(new Autopilot());
+        runtime.KeepAlive(pilot);
+        Log.Info("the autopilot drives the car");
+    }
+
     private static Runtime CreateRuntime(GamePaths paths, IBackend backend)
     {
         var runtime = new Runtime(new RuntimeOptions { DataDirectory = paths.DataDirectory, Backend = backend });
@@ -136,6 +149,7 @@ public static class GameHost
     private static void OpenFirstScene(Runtime runtime, GameOptions options)
     {
         StartInputScript(runtime, options.InputScript);
+        StartAutopilot(runtime, options.Autopilot);
         if (options.DriveTest)
         {
             runtime.LoadSceneNow(SceneCatalogue.DriveTest);

@@ -21,6 +21,9 @@ public sealed record GameOptions
 
     public string? InputScript { get; init; }
 
+    /// <summary>The autopilot drives every level's car into its finish.</summary>
+    public bool Autopilot { get; init; }
+
     public bool Demo { get; init; }
 
     public bool DriveTest { get; init; }

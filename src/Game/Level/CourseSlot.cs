@@ -17,6 +17,9 @@ public sealed class CourseSlot : Behaviour
 
     public required CourseLibrary Library { get; init; }
 
+    /// <summary>The course built here, once the level has been activated.</summary>
+    public CourseDefinition? Course { get; private set; }
+
     protected override void OnCreate()
     {
         var (course, problem) = Library.Load(LevelNumber);
@@ -31,6 +34,7 @@ public sealed class CourseSlot : Behaviour
             return;
         }
 
+        Course = course;
         CourseScene.Build(Object, SpawnPoint, course);
     }
 }

@@ -40,8 +40,7 @@ public sealed class CarController : Behaviour
     private World? world;
     private Vector3 expectedPosition;
     private Quaternion expectedRotation = Quaternion.Identity;
-    private InputScript? script;
-    private long scriptStartStep;
+    private Func<DrivingCommand>? pilot;
     private SoundSource? engineSound;
     private SoundSource? skidSound;
 
@@ -59,7 +58,8 @@ public sealed class CarController : Behaviour
     /// <summary>What the car was last asked for.</summary>
     public DrivingCommand Command { get; private set; }
 
-    public bool IsScripted => script is not null;
+    /// <summary>A script or other code drives the car instead of the player.</summary>
+    public bool IsScripted => pilot is not null;
 
     /// <summary>Along the car's forward; negative while rolling backwards.</summary>
     public float SpeedMetresPerSecond => Car?.SpeedMetresPerSecond ?? 0f;
@@ -98,12 +98,16 @@ public sealed class CarController : Behaviour
     /// <summary>Drives the car from a script, its clock starting at the next physics step.</summary>
     public void DriveFromScript(InputScript drivingScript)
     {
-        script = drivingScript;
-        scriptStartStep = Runtime.Physics.StepCount;
+        var physics = Runtime.Physics;
+        var startStep = physics.StepCount;
+        DriveFrom(() => drivingScript.ValueAt((physics.StepCount - startStep) * (double)physics.StepSeconds));
     }
 
+    /// <summary>Drives the car from code that is asked for the controls before every physics step.</summary>
+    public void DriveFrom(Func<DrivingCommand> drivingPilot) => pilot = drivingPilot;
+
     /// <summary>Hands the car back to the player.</summary>
-    public void StopScript() => script = null;
+    public void StopScript() => pilot = null;
 
     protected override void OnCreate()
     {
@@ -119,7 +123,7 @@ public sealed class CarController : Behaviour
             return;
         }
 
-        if (script is null)
+        if (pilot is null)
         {
             var player = keyboard.Read(Input, Time.DeltaSeconds);
             if (FindFirst<OnScreenDriving>() is { } onScreen)
@@ -156,7 +160,7 @@ public sealed class CarController : Behaviour
         keyboard = new KeyboardDriving();
         world = null;
         Car = null;
-        script = null;
+        pilot = null;
         engineSound = null;
         skidSound = null;
     }
@@ -234,10 +238,9 @@ public sealed class CarController : Behaviour
             car.Teleport(Transform.Position, Transform.Rotation);
         }
 
-        if (script is not null && Object.Runtime is { } runtime)
+        if (pilot is not null)
         {
-            var physics = runtime.Physics;
-            Apply(script.ValueAt((physics.StepCount - scriptStartStep) * (double)physics.StepSeconds));
+            Apply(pilot());
         }
     }
 

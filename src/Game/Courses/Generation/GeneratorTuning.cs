@@ -39,11 +39,12 @@ internal sealed record GeneratorTuning(float Difficulty)
 
     public float UTurnRoomDepthMetres => Lerp(11f, 7.5f);
 
-    public float BayLaneWidthMetres => Lerp(6.5f, 4.8f);
+    /// <summary>The lane in front of the bays: the car's turn and room to shuffle into a bay, shrinking as levels rise.</summary>
+    public float BayLaneWidthMetres => DesignTurnRadiusMetres + Lerp(2.4f, 0.8f);
 
     public float BayWidthMetres => Lerp(3.2f, 2.7f);
 
-    public float BayDepthMetres => Lerp(6.2f, 5.7f);
+    public float BayDepthMetres => CarModel.Largest.LengthMetres + Lerp(1.6f, 1.1f);
 
     public int BayCount => 3 + (int)MathF.Round(2f * Difficulty);
 
@@ -53,7 +54,8 @@ internal sealed record GeneratorTuning(float Difficulty)
 
     public float ParkingStripDepthMetres => Lerp(3f, 2.8f);
 
-    public float ParallelSlotLengthMetres => Lerp(8f, 7f);
+    /// <summary>The free slot: the largest car's length and room to swing in, shrinking as levels rise.</summary>
+    public float ParallelSlotLengthMetres => CarModel.Largest.LengthMetres + Lerp(3.4f, 2.4f);
 
     public float ParallelRunoffMetres => Lerp(8f, 6f);
 

@@ -1,3 +1,5 @@
+using Kerbside.Platform.Vehicle;
+
 namespace Kerbside.Game.Courses;
 
 /// <summary>
@@ -8,7 +10,15 @@ namespace Kerbside.Game.Courses;
 public sealed record CarModel(float LengthMetres, float WidthMetres, float WheelbaseMetres, float TrackMetres, float MinTurningRadiusMetres)
 {
     /// <summary>The largest car of the catalogue; a course it can drive, every car can.</summary>
-    public static CarModel Largest { get; } = new(4.6f, 1.95f, 2.7f, 1.6f, 5.2f);
+    public static CarModel Largest { get; } = Of(CarCatalogue.Stonechat);
+
+    /// <summary>A car of the catalogue as the planner sees it: its chassis box, axles and measured turning circle.</summary>
+    public static CarModel Of(CarSpec spec) => new(
+        spec.ChassisHalfExtentsMetres.Z * 2f,
+        spec.ChassisHalfExtentsMetres.X * 2f,
+        spec.WheelbaseMetres,
+        spec.TrackWidthMetres,
+        spec.TurningCircleMetres / 2f);
 
     public float RearAxleBehindCentreMetres => WheelbaseMetres / 2f;
 
