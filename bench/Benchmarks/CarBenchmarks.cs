@@ -29,9 +29,9 @@ public class CarBenchmarks
                 wall.Add(new BoxCollider { Size = new Vector3(4, 2, 0.3f) });
             }
 
-            var spec = CarCatalogue.Wagtail;
-            var car = scene.Add(CarFactory.BuildDrivable(spec));
-            car.Transform.Position = new Vector3(0f, spec.RestHeightAboveGroundMetres, -80f);
+            var profile = CarCatalogue.Wagtail;
+            var car = scene.Add(CarFactory.BuildDrivable(profile));
+            car.Transform.Position = new Vector3(0f, profile.RestHeightAboveGroundMetres, -80f);
         });
         runtime.LoadSceneNow(0);
         runtime.StepFrames(2);

@@ -36,7 +36,7 @@ public sealed class Autopilot : Behaviour
         {
             Forget();
             driven = car;
-            var model = CarModel.Of(car.Spec);
+            var model = CarModel.Of(car.Profile);
             var settings = Settings;
             planning = Task.Run(() => new HybridAStarPlanner(model, settings).Plan(course));
         }
@@ -66,7 +66,7 @@ public sealed class Autopilot : Behaviour
             return;
         }
 
-        var follower = new PathFollower(path, CarModel.Of(car.Spec), CruiseSpeedMetresPerSecond);
+        var follower = new PathFollower(path, CarModel.Of(car.Profile), CruiseSpeedMetresPerSecond);
         Follower = follower;
         var physics = Runtime.Physics;
         car.DriveFrom(() => Pilot(car, follower, physics.StepSeconds));

@@ -24,15 +24,15 @@ public static class ShowroomCar
     private static readonly Color HeadLamp = Color.FromBytes(255, 246, 214);
     private static readonly Color TailLamp = Color.FromBytes(230, 36, 36);
 
-    public static SceneObject Build(CarSpec spec)
+    public static SceneObject Build(CarProfile profile)
     {
-        var look = spec.Look;
+        var look = profile.Look;
         var paint = Color.FromBytes(look.Paint.Red, look.Paint.Green, look.Paint.Blue);
         var trim = Color.FromBytes(look.Trim.Red, look.Trim.Green, look.Trim.Blue);
-        var body = spec.ChassisHalfExtentsMetres * 2f;
-        var bodyCentreY = spec.RestHeightAboveGroundMetres;
+        var body = profile.ChassisHalfExtentsMetres * 2f;
+        var bodyCentreY = profile.RestHeightAboveGroundMetres;
 
-        var car = new SceneObject(spec.ModelName);
+        var car = new SceneObject(profile.ModelName);
         Part(car, "Body", MeshShape.RoundedBox, body, new Vector3(0f, bodyCentreY, 0f), paint);
 
         var cabinCentre = new Vector3(0f, bodyCentreY + ((body.Y + look.CabinSizeMetres.Y) / 2f), look.CabinOffsetForwardMetres);
@@ -54,12 +54,12 @@ public static class ShowroomCar
             Lamp(car, side < 0 ? "Left Tail Lamp" : "Right Tail Lamp", lamp, new Vector3(side * lampX, lampY, -body.Z / 2f), TailLamp);
         }
 
-        var wheelY = bodyCentreY + spec.WheelMountHeightMetres - (spec.SuspensionTravelMetres * (1f - CarSpec.RestCompressionFraction));
-        var diameter = spec.WheelRadiusMetres * 2f;
+        var wheelY = bodyCentreY + profile.WheelMountHeightMetres - (profile.SuspensionTravelMetres * (1f - CarProfile.RestCompressionFraction));
+        var diameter = profile.WheelRadiusMetres * 2f;
         var sideways = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
         foreach (var (x, z, name) in new[] { (-1f, 1f, "Front Left"), (1f, 1f, "Front Right"), (-1f, -1f, "Rear Left"), (1f, -1f, "Rear Right") })
         {
-            var wheel = car.AddChild($"{name} Wheel", new Vector3(x * spec.TrackWidthMetres / 2f, wheelY, z * spec.WheelbaseMetres / 2f));
+            var wheel = car.AddChild($"{name} Wheel", new Vector3(x * profile.TrackWidthMetres / 2f, wheelY, z * profile.WheelbaseMetres / 2f));
             wheel.Add(new ShapeRenderer { Shape = MeshShape.Cylinder, Size = new Vector3(diameter, look.WheelWidthMetres, diameter), Turn = sideways, Color = Tyre });
             wheel.Add(new ShapeRenderer
             {

@@ -87,13 +87,13 @@ internal static class LevelSceneWorld
     public static (SceneObject Root, SceneObject[] Cars) Vehicles(SceneObject chaseCamera, SceneObject fireworks)
     {
         var root = new SceneObject("Vehicles");
-        var cars = CarCatalogue.All.Select(spec => root.AddChild(Car(spec, chaseCamera, fireworks))).ToArray();
+        var cars = CarCatalogue.All.Select(profile => root.AddChild(Car(profile, chaseCamera, fireworks))).ToArray();
         return (root, cars);
     }
 
-    private static SceneObject Car(CarSpec spec, SceneObject chaseCamera, SceneObject fireworks)
+    private static SceneObject Car(CarProfile profile, SceneObject chaseCamera, SceneObject fireworks)
     {
-        var car = CarFactory.BuildDrivable(spec, LevelSounds.EngineLoop, LevelSounds.TyreSqueal);
+        var car = CarFactory.BuildDrivable(profile, LevelSounds.EngineLoop, LevelSounds.TyreSqueal);
         car.SetActive(false);
         var failSound = car.AddChild("FailSound");
         var finishSound = car.AddChild("FinishSound");

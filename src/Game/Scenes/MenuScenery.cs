@@ -98,7 +98,7 @@ internal static class MenuScenery
     }
 
     /// <summary>The showroom: floor, walls, light strips, a tool bench and the turning platform carrying one model per car.</summary>
-    public static (SceneObject Screen, SceneObject[] Models, Transform Focus) GarageScreen(IReadOnlyList<CarSpec> cars)
+    public static (SceneObject Screen, SceneObject[] Models, Transform Focus) GarageScreen(IReadOnlyList<CarProfile> cars)
     {
         var screen = new SceneObject("GarageScreen");
         screen.Transform.LocalPosition = GarageOrigin;
@@ -187,9 +187,9 @@ internal static class MenuScenery
         var bays = new[] { (-13.5f, 1, true), (-4.5f, 2, false), (7.5f, 0, true), (10.5f, 3, false) };
         foreach (var (x, catalogueIndex, noseOut) in bays)
         {
-            var spec = CarCatalogue.All[catalogueIndex];
-            var model = screen.AddChild(ShowroomCar.Build(spec), new Vector3(x, 0f, noseOut ? 8.8f : 9.1f));
-            model.Name = $"Parked {spec.DisplayName}";
+            var profile = CarCatalogue.All[catalogueIndex];
+            var model = screen.AddChild(ShowroomCar.Build(profile), new Vector3(x, 0f, noseOut ? 8.8f : 9.1f));
+            model.Name = $"Parked {profile.DisplayName}";
             model.Transform.LocalRotation = Rotations.FromEuler(0f, noseOut ? 180f : 0f, 0f);
         }
     }

@@ -127,10 +127,10 @@ public class VehicleCameraRig : Behaviour
                 PlaceFollowing(car, seconds, snap);
                 break;
             case CameraMode.FirstPerson:
-                PlaceInCar(car, DriverSeat(car.Spec), 2f, 0f);
+                PlaceInCar(car, DriverSeat(car.Profile), 2f, 0f);
                 break;
             case CameraMode.Wheel:
-                PlaceInCar(car, BesideRearWheel(car.Spec), 8f, -3f);
+                PlaceInCar(car, BesideRearWheel(car.Profile), 8f, -3f);
                 break;
             case CameraMode.Fixed:
                 PlaceFixed(car, snap);
@@ -146,15 +146,15 @@ public class VehicleCameraRig : Behaviour
 
     private FollowCamera? FollowSettings => Follow.IsAlive() ? Follow : Object.Get<FollowCamera>();
 
-    private static Vector3 DriverSeat(CarSpec spec)
+    private static Vector3 DriverSeat(CarProfile profile)
     {
-        var cabin = spec.Look.CabinSizeMetres;
+        var cabin = profile.Look.CabinSizeMetres;
         // Close behind the windscreen, so the roof stays above the picture and the bonnet shows below it.
-        return new Vector3(-cabin.X * 0.22f, spec.ChassisHalfExtentsMetres.Y + (cabin.Y * 0.5f), spec.Look.CabinOffsetForwardMetres + (cabin.Z * 0.35f));
+        return new Vector3(-cabin.X * 0.22f, profile.ChassisHalfExtentsMetres.Y + (cabin.Y * 0.5f), profile.Look.CabinOffsetForwardMetres + (cabin.Z * 0.35f));
     }
 
-    private static Vector3 BesideRearWheel(CarSpec spec) =>
-        new(spec.ChassisHalfExtentsMetres.X + 0.5f, spec.WheelMountHeightMetres + spec.WheelRadiusMetres + 0.2f, (-spec.WheelbaseMetres / 2f) - 0.9f);
+    private static Vector3 BesideRearWheel(CarProfile profile) =>
+        new(profile.ChassisHalfExtentsMetres.X + 0.5f, profile.WheelMountHeightMetres + profile.WheelRadiusMetres + 0.2f, (-profile.WheelbaseMetres / 2f) - 0.9f);
 
     private static float YawDegrees(Vector3 forward) => Rotations.ToDegrees(MathF.Atan2(forward.X, forward.Z));
 

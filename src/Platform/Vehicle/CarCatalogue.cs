@@ -9,7 +9,7 @@ namespace Kerbside.Platform.Vehicle;
 public static class CarCatalogue
 {
     /// <summary>Small front-driven hatchback: light, nimble, the tightest turn.</summary>
-    public static CarSpec Pipit { get; } = new()
+    public static CarProfile Pipit { get; } = new()
     {
         DisplayName = "Pipit",
         ModelName = "car1",
@@ -57,7 +57,7 @@ public static class CarCatalogue
     };
 
     /// <summary>Rear-driven family saloon: long and calm.</summary>
-    public static CarSpec Wagtail { get; } = new()
+    public static CarProfile Wagtail { get; } = new()
     {
         DisplayName = "Wagtail",
         ModelName = "car2",
@@ -105,7 +105,7 @@ public static class CarCatalogue
     };
 
     /// <summary>Low rear-driven coupe: quick, grippy, the fastest.</summary>
-    public static CarSpec Firecrest { get; } = new()
+    public static CarProfile Firecrest { get; } = new()
     {
         DisplayName = "Firecrest",
         ModelName = "car3",
@@ -153,7 +153,7 @@ public static class CarCatalogue
     };
 
     /// <summary>Heavy four-wheel-drive pick-up: long, soft, slow, the widest turn.</summary>
-    public static CarSpec Stonechat { get; } = new()
+    public static CarProfile Stonechat { get; } = new()
     {
         DisplayName = "Stonechat",
         ModelName = "car4",
@@ -201,5 +201,5 @@ public static class CarCatalogue
     };
 
     /// <summary>Garage order; the index is the stored car choice.</summary>
-    public static IReadOnlyList<CarSpec> All { get; } = [Pipit, Wagtail, Firecrest, Stonechat];
+    public static IReadOnlyList<CarProfile> All { get; } = [Pipit, Wagtail, Firecrest, Stonechat];
 }

@@ -44,7 +44,7 @@ public sealed class CarController : Behaviour
     private SoundSource? engineSound;
     private SoundSource? skidSound;
 
-    public required CarSpec Spec { get; init; }
+    public required CarProfile Profile { get; init; }
 
     /// <summary>Looping engine sound; its pitch follows the revs.</summary>
     public SoundClip? EngineClip { get; set; }
@@ -71,7 +71,7 @@ public sealed class CarController : Behaviour
     /// <summary>D forward, R reverse, N while frozen or not in a scene.</summary>
     public char GearLetter => Car is null || Car.IsFrozen ? 'N' : Gear == DriveGear.Reverse ? 'R' : 'D';
 
-    public float EngineRpm => Car?.EngineRpm ?? Spec.IdleRpm;
+    public float EngineRpm => Car?.EngineRpm ?? Profile.IdleRpm;
 
     /// <summary>0 when every tyre grips, 1 when one slides hard.</summary>
     public float TyreSlip => Car?.TyreSlip ?? 0f;
@@ -89,7 +89,7 @@ public sealed class CarController : Behaviour
         // Hooked before the car hooks itself, so a teleport or a frozen flag is seen first.
         physicsWorld.PreStep += OnWorldPreStep;
         physicsWorld.PostStep += OnWorldPostStep;
-        Car = new RaycastCar(physicsWorld, Spec, Transform.Position, 0f, WheelsPassThrough);
+        Car = new RaycastCar(physicsWorld, Profile, Transform.Position, 0f, WheelsPassThrough);
         Car.Teleport(Transform.Position, Transform.Rotation);
         RememberPose();
         return Car.Body;
@@ -183,7 +183,7 @@ public sealed class CarController : Behaviour
             body.Enabled = false;
         }
 
-        body.RigidOriginOffset = Spec.CentreOfMassOffsetMetres;
+        body.RigidOriginOffset = Profile.CentreOfMassOffsetMetres;
         body.CreateRigid = CreateCarBody;
         if (joined)
         {
@@ -262,8 +262,8 @@ public sealed class CarController : Behaviour
 
     private void UpdateSounds()
     {
-        var redline = Spec.EngineTorque.RedlineRpm;
-        var revs = Math.Clamp((EngineRpm - Spec.IdleRpm) / (redline - Spec.IdleRpm), 0f, 1f);
+        var redline = Profile.EngineTorque.RedlineRpm;
+        var revs = Math.Clamp((EngineRpm - Profile.IdleRpm) / (redline - Profile.IdleRpm), 0f, 1f);
         var drive = IsFrozen ? 0f : MathF.Max(Command.Throttle, Gear == DriveGear.Reverse ? Command.Brake : 0f);
         Keep(engineSound, EngineClip, IdlePitch + (revs * (RedlinePitch - IdlePitch)), IdleVolume + (drive * (FullThrottleVolume - IdleVolume)));
         Keep(skidSound, SkidClip, 1f, TyreSlip * FullSlipSkidVolume);

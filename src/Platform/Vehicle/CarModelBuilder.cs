@@ -32,24 +32,24 @@ public static class CarModelBuilder
 
     private static readonly Quaternion AxleAlongX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
 
-    public static SceneObject Build(CarSpec spec)
+    public static SceneObject Build(CarProfile profile)
     {
-        var look = spec.Look;
-        var half = spec.ChassisHalfExtentsMetres;
+        var look = profile.Look;
+        var half = profile.ChassisHalfExtentsMetres;
         var paint = Color.FromBytes(look.Paint.Red, look.Paint.Green, look.Paint.Blue);
         var trim = Color.FromBytes(look.Trim.Red, look.Trim.Green, look.Trim.Blue);
-        var model = new SceneObject(spec.ModelName);
+        var model = new SceneObject(profile.ModelName);
 
-        AddLowerBody(model, spec, paint);
-        AddCabin(model, spec, paint);
+        AddLowerBody(model, profile, paint);
+        AddCabin(model, profile, paint);
         AddLamps(model, half);
         AddBumpersAndGrille(model, half, trim);
-        AddMirrors(model, spec, paint);
+        AddMirrors(model, profile, paint);
 
-        var restPositions = RestWheelPositions(spec);
+        var restPositions = RestWheelPositions(profile);
         for (var i = 0; i < WheelNames.Count; i++)
         {
-            AddWheel(model, WheelNames[i], restPositions[i], spec, trim);
+            AddWheel(model, WheelNames[i], restPositions[i], profile, trim);
         }
 
         model.Add(new WheelVisuals());
@@ -57,11 +57,11 @@ public static class CarModelBuilder
     }
 
     /// <summary>Wheel centres of a car resting on flat ground, in the chassis frame.</summary>
-    public static Vector3[] RestWheelPositions(CarSpec spec)
+    public static Vector3[] RestWheelPositions(CarProfile profile)
     {
-        var halfTrack = spec.TrackWidthMetres / 2f;
-        var halfBase = spec.WheelbaseMetres / 2f;
-        var y = spec.WheelMountHeightMetres - (spec.SuspensionTravelMetres * (1f - CarSpec.RestCompressionFraction));
+        var halfTrack = profile.TrackWidthMetres / 2f;
+        var halfBase = profile.WheelbaseMetres / 2f;
+        var y = profile.WheelMountHeightMetres - (profile.SuspensionTravelMetres * (1f - CarProfile.RestCompressionFraction));
         return [new(-halfTrack, y, halfBase), new(halfTrack, y, halfBase), new(-halfTrack, y, -halfBase), new(halfTrack, y, -halfBase)];
     }
 
@@ -69,12 +69,12 @@ public static class CarModelBuilder
     /// The chassis box, drawn with wheel arches: an upper body over the full box and, below it,
     /// nose, sill and tail between the arches, so the wheels show from the side as they turn.
     /// </summary>
-    private static void AddLowerBody(SceneObject model, CarSpec spec, Color paint)
+    private static void AddLowerBody(SceneObject model, CarProfile profile, Color paint)
     {
-        var half = spec.ChassisHalfExtentsMetres;
-        var archTop = MathF.Min(spec.WheelMountHeightMetres + spec.WheelRadiusMetres + ArchClearanceMetres, half.Y - MinimumUpperBodyMetres);
-        var archHalfLength = spec.WheelRadiusMetres + ArchClearanceMetres;
-        var frontAxle = spec.WheelbaseMetres / 2f;
+        var half = profile.ChassisHalfExtentsMetres;
+        var archTop = MathF.Min(profile.WheelMountHeightMetres + profile.WheelRadiusMetres + ArchClearanceMetres, half.Y - MinimumUpperBodyMetres);
+        var archHalfLength = profile.WheelRadiusMetres + ArchClearanceMetres;
+        var frontAxle = profile.WheelbaseMetres / 2f;
         var upperHeight = half.Y - archTop;
         Part(model, BodyName, MeshShape.RoundedBox, new Vector3(half.X * 2f, upperHeight, half.Z * 2f), new Vector3(0f, archTop + (upperHeight / 2f), 0f), paint);
 
@@ -87,11 +87,11 @@ public static class CarModelBuilder
         Lower("Tail", -half.Z, -frontAxle - archHalfLength);
     }
 
-    private static void AddCabin(SceneObject model, CarSpec spec, Color paint)
+    private static void AddCabin(SceneObject model, CarProfile profile, Color paint)
     {
-        var cabin = spec.Look.CabinSizeMetres;
-        var top = spec.ChassisHalfExtentsMetres.Y;
-        var forward = spec.Look.CabinOffsetForwardMetres;
+        var cabin = profile.Look.CabinSizeMetres;
+        var top = profile.ChassisHalfExtentsMetres.Y;
+        var forward = profile.Look.CabinOffsetForwardMetres;
         Part(model, CabinName, MeshShape.RoundedBox, cabin, new Vector3(0f, top + (cabin.Y / 2f), forward), Window);
         // Paint roof and pillars over the glass, so the cabin reads as windows in a body.
         var roofThickness = 0.06f;
@@ -126,23 +126,23 @@ public static class CarModelBuilder
         Part(model, "Grille", MeshShape.Box, new Vector3(half.X * 0.75f, half.Y * 0.3f, 0.03f), new Vector3(0f, half.Y * 0.3f, half.Z + 0.005f), trim.Scaled(0.6f));
     }
 
-    private static void AddMirrors(SceneObject model, CarSpec spec, Color paint)
+    private static void AddMirrors(SceneObject model, CarProfile profile, Color paint)
     {
-        var cabin = spec.Look.CabinSizeMetres;
-        var y = spec.ChassisHalfExtentsMetres.Y + 0.13f;
-        var z = spec.Look.CabinOffsetForwardMetres + (cabin.Z / 2f) - 0.2f;
+        var cabin = profile.Look.CabinSizeMetres;
+        var y = profile.ChassisHalfExtentsMetres.Y + 0.13f;
+        var z = profile.Look.CabinOffsetForwardMetres + (cabin.Z / 2f) - 0.2f;
         var size = new Vector3(0.16f, 0.1f, 0.07f);
         Part(model, "Mirror L", MeshShape.RoundedBox, size, new Vector3(-(cabin.X / 2f) - 0.08f, y, z), paint);
         Part(model, "Mirror R", MeshShape.RoundedBox, size, new Vector3((cabin.X / 2f) + 0.08f, y, z), paint);
     }
 
     /// <summary>A pivot that steers about Y and a spinner under it that rolls about X, carrying tyre, hub and spokes.</summary>
-    private static void AddWheel(SceneObject model, string name, Vector3 position, CarSpec spec, Color trim)
+    private static void AddWheel(SceneObject model, string name, Vector3 position, CarProfile profile, Color trim)
     {
         var pivot = model.AddChild(name, position);
         var spinner = pivot.AddChild(SpinName, Vector3.Zero);
-        var radius = spec.WheelRadiusMetres;
-        var width = spec.Look.WheelWidthMetres;
+        var radius = profile.WheelRadiusMetres;
+        var width = profile.Look.WheelWidthMetres;
         var outward = position.X < 0f ? -1f : 1f;
         var face = outward * ((width / 2f) + 0.005f);
         spinner.Add(new ShapeRenderer { Shape = MeshShape.Cylinder, Size = new Vector3(radius * 2f, width, radius * 2f), Turn = AxleAlongX, Color = Tyre });

@@ -41,9 +41,9 @@ public static class DriveTestScene
         AddLight(scene);
         var rig = AddCamera(scene);
 
-        var cars = CarCatalogue.All.Select(spec =>
+        var cars = CarCatalogue.All.Select(profile =>
         {
-            var car = CarFactory.BuildDrivable(spec);
+            var car = CarFactory.BuildDrivable(profile);
             car.SetActive(false);
             return scene.Add(car);
         }).ToArray();

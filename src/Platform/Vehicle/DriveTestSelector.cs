@@ -38,7 +38,7 @@ public sealed class DriveTestSelector : Behaviour
         }
 
         var car = Cars[index];
-        var height = car.Get<CarController>()?.Spec.RestHeightAboveGroundMetres ?? 0f;
+        var height = car.Get<CarController>()?.Profile.RestHeightAboveGroundMetres ?? 0f;
         car.Transform.Position = SpawnPoint + (Vector3.UnitY * height);
         car.Transform.Rotation = Quaternion.Identity;
     }
@@ -62,6 +62,6 @@ public sealed class DriveTestSelector : Behaviour
 
         var car = Cars[SelectedIndex].Get<CarController>();
         var mode = Rig?.Mode.ToString() ?? "none";
-        Status.Value = $"{car?.Spec.DisplayName} (1-4)   scheme {DrivingInput.Scheme}   camera {mode} (C)   {car?.SpeedKilometresPerHour:0} km/h {car?.GearLetter}";
+        Status.Value = $"{car?.Profile.DisplayName} (1-4)   scheme {DrivingInput.Scheme}   camera {mode} (C)   {car?.SpeedKilometresPerHour:0} km/h {car?.GearLetter}";
     }
 }

@@ -52,26 +52,26 @@ public sealed class RaycastCar : IDisposable
     private bool disposed;
 
     /// <param name="world">The world the car drives in; the car hooks into its steps.</param>
-    /// <param name="spec">The car's figures.</param>
+    /// <param name="profile">The car's figures.</param>
     /// <param name="chassisCentre">World position of the chassis box centre.</param>
     /// <param name="headingDegrees">Yaw; 0 faces +Z, 90 faces +X.</param>
     /// <param name="wheelsIgnore">Bodies the wheel rays pass through, such as triggers.</param>
-    public RaycastCar(World world, CarSpec spec, Vector3 chassisCentre, float headingDegrees, Func<RigidBody, bool>? wheelsIgnore = null)
+    public RaycastCar(World world, CarProfile profile, Vector3 chassisCentre, float headingDegrees, Func<RigidBody, bool>? wheelsIgnore = null)
     {
         this.world = world;
         this.wheelsIgnore = wheelsIgnore;
-        Spec = spec;
-        steering = new SteeringRack(spec);
-        drivetrain = new Drivetrain(spec);
-        wheels = CreateWheels(spec);
+        Profile = profile;
+        steering = new SteeringRack(profile);
+        drivetrain = new Drivetrain(profile);
+        wheels = CreateWheels(profile);
         contacts = new TyreContact[wheels.Length];
         contactWheel = new int[wheels.Length];
         rayFilter = WheelRayMayHit;
 
         Body = world.CreateRigidBody();
-        Body.AddShape(new TransformedShape(new BoxShape((spec.ChassisHalfExtentsMetres * 2f).ToJitter()), (-spec.CentreOfMassOffsetMetres).ToJitter()), MassInertiaUpdateMode.Preserve);
-        var inertia = ChassisInertia(spec);
-        Body.SetMassInertia(inertia, spec.MassKg, false);
+        Body.AddShape(new TransformedShape(new BoxShape((profile.ChassisHalfExtentsMetres * 2f).ToJitter()), (-profile.CentreOfMassOffsetMetres).ToJitter()), MassInertiaUpdateMode.Preserve);
+        var inertia = ChassisInertia(profile);
+        Body.SetMassInertia(inertia, profile.MassKg, false);
         Body.EnableCcd = true;
         Body.DeactivationThreshold = (SleepAngularRadiansPerSecond, SleepLinearMetresPerSecond);
         // Tyres and engine make the car's own resistance; the world's default linear damping
@@ -83,7 +83,7 @@ public sealed class RaycastCar : IDisposable
         world.PreSubStep += OnPreSubStep;
     }
 
-    public CarSpec Spec { get; }
+    public CarProfile Profile { get; }
 
     /// <summary>The chassis body; its <see cref="RigidBody.Tag"/> is left to the caller.</summary>
     public RigidBody Body { get; }
@@ -131,7 +131,7 @@ public sealed class RaycastCar : IDisposable
     public float TyreSlip { get; private set; }
 
     /// <summary>World position of the chassis box centre.</summary>
-    public Vector3 Position => Body.Position.ToNumerics() - Vector3.Transform(Spec.CentreOfMassOffsetMetres, Orientation);
+    public Vector3 Position => Body.Position.ToNumerics() - Vector3.Transform(Profile.CentreOfMassOffsetMetres, Orientation);
 
     public Quaternion Orientation => Body.Orientation.ToNumerics();
 
@@ -179,7 +179,7 @@ public sealed class RaycastCar : IDisposable
             ? JQuaternion.Normalize(new JQuaternion(orientation.X, orientation.Y, orientation.Z, orientation.W))
             : JQuaternion.Identity;
         Body.Orientation = rotation;
-        Body.Position = chassisCentre.ToJitter() + JVector.Transform(Spec.CentreOfMassOffsetMetres.ToJitter(), rotation);
+        Body.Position = chassisCentre.ToJitter() + JVector.Transform(Profile.CentreOfMassOffsetMetres.ToJitter(), rotation);
         if (Body.MotionType != MotionType.Static)
         {
             Body.Velocity = JVector.Zero;
@@ -210,13 +210,13 @@ public sealed class RaycastCar : IDisposable
         }
     }
 
-    private static CarWheel[] CreateWheels(CarSpec spec)
+    private static CarWheel[] CreateWheels(CarProfile profile)
     {
-        var halfTrack = spec.TrackWidthMetres / 2f;
-        var halfBase = spec.WheelbaseMetres / 2f;
-        var height = spec.WheelMountHeightMetres;
-        var frontDriven = spec.DrivenWheels != DriveLayout.RearWheels;
-        var rearDriven = spec.DrivenWheels != DriveLayout.FrontWheels;
+        var halfTrack = profile.TrackWidthMetres / 2f;
+        var halfBase = profile.WheelbaseMetres / 2f;
+        var height = profile.WheelMountHeightMetres;
+        var frontDriven = profile.DrivenWheels != DriveLayout.RearWheels;
+        var rearDriven = profile.DrivenWheels != DriveLayout.FrontWheels;
         return
         [
             new CarWheel(new Vector3(-halfTrack, height, halfBase), isFront: true, frontDriven),
@@ -227,11 +227,11 @@ public sealed class RaycastCar : IDisposable
     }
 
     /// <summary>Solid box about its centre, moved to the centre of mass.</summary>
-    private static JSymmetricMatrix ChassisInertia(CarSpec spec)
+    private static JSymmetricMatrix ChassisInertia(CarProfile profile)
     {
-        var size = spec.ChassisHalfExtentsMetres * 2f;
-        var mass = spec.MassKg;
-        var offset = spec.CentreOfMassOffsetMetres;
+        var size = profile.ChassisHalfExtentsMetres * 2f;
+        var mass = profile.MassKg;
+        var offset = profile.CentreOfMassOffsetMetres;
         var along = mass / 12f;
         return new JSymmetricMatrix(
             along * (size.Y * size.Y + size.Z * size.Z) + mass * (offset.Y * offset.Y + offset.Z * offset.Z),
@@ -281,7 +281,7 @@ public sealed class RaycastCar : IDisposable
     {
         var orientation = Body.Orientation;
         var down = -orientation.GetBasisY();
-        var rayLength = Spec.WheelRadiusMetres + Spec.SuspensionTravelMetres;
+        var rayLength = Profile.WheelRadiusMetres + Profile.SuspensionTravelMetres;
         foreach (var wheel in wheels)
         {
             var mount = MountInWorld(wheel, orientation);
@@ -297,7 +297,7 @@ public sealed class RaycastCar : IDisposable
     }
 
     private JVector MountInWorld(CarWheel wheel, in JQuaternion orientation) =>
-        Body.Position + JVector.Transform((wheel.MountMetres - Spec.CentreOfMassOffsetMetres).ToJitter(), orientation);
+        Body.Position + JVector.Transform((wheel.MountMetres - Profile.CentreOfMassOffsetMetres).ToJitter(), orientation);
 
     private void OnPreSubStep(TimeStep timeStep)
     {
@@ -350,8 +350,8 @@ public sealed class RaycastCar : IDisposable
         in JSymmetricMatrix inverseInertia,
         ref TyreContact contact)
     {
-        var travel = Spec.SuspensionTravelMetres;
-        var radius = Spec.WheelRadiusMetres;
+        var travel = Profile.SuspensionTravelMetres;
+        var radius = Profile.WheelRadiusMetres;
         wheel.IsGrounded = false;
         wheel.CompressionMetres = 0f;
         wheel.LocalPosition = wheel.MountMetres - new Vector3(0f, travel, 0f);
@@ -382,7 +382,7 @@ public sealed class RaycastCar : IDisposable
         var point = mount + down * distance;
         var arm = point - Body.Data.Position;
         var approachSpeed = -JVector.Dot(velocity + angularVelocity % arm, normal);
-        var load = Spec.SpringStiffnessNewtonsPerMetre * compression * -facing + Spec.DamperNewtonSecondsPerMetre * approachSpeed;
+        var load = Profile.SpringStiffnessNewtonsPerMetre * compression * -facing + Profile.DamperNewtonSecondsPerMetre * approachSpeed;
         load = MathF.Max(0f, load);
         TyreContactSolver.Apply(normal * (load * seconds), arm, ref velocity, ref angularVelocity, inverseMass, inverseInertia);
 
@@ -393,7 +393,7 @@ public sealed class RaycastCar : IDisposable
         contact.Side = side;
         contact.Forward = side % normal;
         contact.Load = load;
-        contact.FrictionBudget = Spec.TyreGrip * GripFraction(wheel.SlipMetresPerSecond) * load * seconds;
+        contact.FrictionBudget = Profile.TyreGrip * GripFraction(wheel.SlipMetresPerSecond) * load * seconds;
         return true;
     }
 
@@ -416,9 +416,9 @@ public sealed class RaycastCar : IDisposable
         {
             var wheel = wheels[contactWheel[i]];
             ref var contact = ref contacts[i];
-            var rolling = Spec.RollingResistanceCoefficient * contact.Load;
-            var brakeShare = wheel.IsFront ? Spec.BrakeFrontShare : 1f - Spec.BrakeFrontShare;
-            var fullBrake = Spec.BrakeForceNewtons * brakeShare / 2f;
+            var rolling = Profile.RollingResistanceCoefficient * contact.Load;
+            var brakeShare = wheel.IsFront ? Profile.BrakeFrontShare : 1f - Profile.BrakeFrontShare;
+            var fullBrake = Profile.BrakeForceNewtons * brakeShare / 2f;
 
             contact.Mode = RollingMode.Resist;
             contact.Locked = Handbrake && !wheel.IsFront;
@@ -426,7 +426,7 @@ public sealed class RaycastCar : IDisposable
             float resist;
             if (contact.Locked)
             {
-                resist = Spec.HandbrakeForceNewtons / 2f;
+                resist = Profile.HandbrakeForceNewtons / 2f;
             }
             else if (brakePedal > 0f)
             {
@@ -466,7 +466,7 @@ public sealed class RaycastCar : IDisposable
             var sideSlip = JVector.Dot(pointVelocity, contact.Side);
             var forwardSlip = contact.Locked ? rollingSpeed : 0f;
             wheel.SlipMetresPerSecond = MathF.Sqrt(sideSlip * sideSlip + forwardSlip * forwardSlip);
-            wheel.SpinDegreesPerSecond = contact.Locked ? 0f : NumericsConversions.ToDegrees(rollingSpeed / Spec.WheelRadiusMetres);
+            wheel.SpinDegreesPerSecond = contact.Locked ? 0f : NumericsConversions.ToDegrees(rollingSpeed / Profile.WheelRadiusMetres);
             worstSlip = MathF.Max(worstSlip, wheel.SlipMetresPerSecond);
         }
         // Airborne wheels keep turning as they last did.

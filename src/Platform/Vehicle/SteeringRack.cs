@@ -4,7 +4,7 @@ namespace Kerbside.Platform.Vehicle;
 /// Eases the steering toward the driver's wish and back to centre, with a full lock that narrows
 /// with speed so the car never asks its tyres for more cornering than the car's figure allows.
 /// </summary>
-internal sealed class SteeringRack(CarSpec spec)
+internal sealed class SteeringRack(CarProfile profile)
 {
     /// <summary>Speeds below this never narrow the lock; avoids dividing by a tiny speed.</summary>
     private const float FullLockBelowMetresPerSecond = 1f;
@@ -17,11 +17,11 @@ internal sealed class SteeringRack(CarSpec spec)
         var speed = MathF.Abs(speedMetresPerSecond);
         if (speed < FullLockBelowMetresPerSecond)
         {
-            return spec.MaxSteerDegrees;
+            return profile.MaxSteerDegrees;
         }
-        var lateralAcceleration = spec.SteerLimitLateralG * CarSpec.GravityMetresPerSecondSquared;
-        var limitRadians = MathF.Atan(spec.WheelbaseMetres * lateralAcceleration / (speed * speed));
-        return MathF.Min(spec.MaxSteerDegrees, NumericsConversions.ToDegrees(limitRadians));
+        var lateralAcceleration = profile.SteerLimitLateralG * CarProfile.GravityMetresPerSecondSquared;
+        var limitRadians = MathF.Atan(profile.WheelbaseMetres * lateralAcceleration / (speed * speed));
+        return MathF.Min(profile.MaxSteerDegrees, NumericsConversions.ToDegrees(limitRadians));
     }
 
     /// <remarks>
@@ -31,19 +31,19 @@ internal sealed class SteeringRack(CarSpec spec)
     public void Update(float steerInput, float speedMetresPerSecond, float stepSeconds)
     {
         var lockDegrees = LockDegreesAt(speedMetresPerSecond);
-        var rateScale = lockDegrees / spec.MaxSteerDegrees;
+        var rateScale = lockDegrees / profile.MaxSteerDegrees;
         var target = steerInput * lockDegrees;
         var current = CentreDegrees;
         var towardCentre = MathF.Abs(target) < MathF.Abs(current) || MathF.Sign(target) == -MathF.Sign(current);
         if (towardCentre)
         {
-            var step = spec.SteerReturnDegreesPerSecond * rateScale * stepSeconds;
+            var step = profile.SteerReturnDegreesPerSecond * rateScale * stepSeconds;
             var stopAt = MathF.Sign(target) == -MathF.Sign(current) ? 0f : target;
             CentreDegrees = MoveToward(current, stopAt, step);
         }
         else
         {
-            CentreDegrees = MoveToward(current, target, spec.SteerRateDegreesPerSecond * rateScale * stepSeconds);
+            CentreDegrees = MoveToward(current, target, profile.SteerRateDegreesPerSecond * rateScale * stepSeconds);
         }
     }
 
@@ -56,7 +56,7 @@ internal sealed class SteeringRack(CarSpec spec)
     public float WheelDegrees(float wheelRightMetres)
     {
         var tangent = MathF.Tan(NumericsConversions.ToRadians(CentreDegrees));
-        var wheelbase = spec.WheelbaseMetres;
+        var wheelbase = profile.WheelbaseMetres;
         var wheelTangent = wheelbase * tangent / (wheelbase - wheelRightMetres * tangent);
         return NumericsConversions.ToDegrees(MathF.Atan(wheelTangent));
     }

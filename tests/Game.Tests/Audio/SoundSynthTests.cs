@@ -98,7 +98,7 @@ public class SoundSynthTests
         var between = 0.0;
         for (var hz = 5; hz <= 420; hz += 5)
         {
-            var power = Spectrum.PowerAt(engine, hz);
+            var power = FrequencyContent.PowerAt(engine, hz);
             if (hz % halfOrderHz == 0)
             {
                 onOrders += power;
@@ -110,18 +110,18 @@ public class SoundSynthTests
         }
 
         Assert.True(onOrders > 100 * between, $"orders {onOrders:E2}, between {between:E2}");
-        Assert.True(Spectrum.PowerAt(engine, SoundSynth.EngineFiringHz) > Spectrum.PowerAt(engine, halfOrderHz));
+        Assert.True(FrequencyContent.PowerAt(engine, SoundSynth.EngineFiringHz) > FrequencyContent.PowerAt(engine, halfOrderHz));
     }
 
     [Fact]
     public void CountdownBeep_SoundsAt880Hz()
     {
         var beep = Rendered["beep"];
-        var atPitch = Spectrum.PowerAt(beep, SoundSynth.CountdownBeepHz);
+        var atPitch = FrequencyContent.PowerAt(beep, SoundSynth.CountdownBeepHz);
 
         foreach (var otherHz in new[] { 440.0, 660, 830, 930, 1100, 1760 })
         {
-            Assert.True(atPitch > 10 * Spectrum.PowerAt(beep, otherHz), $"880 Hz should stand out over {otherHz} Hz");
+            Assert.True(atPitch > 10 * FrequencyContent.PowerAt(beep, otherHz), $"880 Hz should stand out over {otherHz} Hz");
         }
     }
 

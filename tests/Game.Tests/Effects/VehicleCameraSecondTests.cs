@@ -68,7 +68,7 @@ public class VehicleCameraSecondTests
         var car = new SceneObject("Car");
         car.Transform.Position = position;
         car.Add(new Body { IsKinematic = true, MassKilograms = 1200f });
-        car.Add(new CarController { Spec = CarCatalogue.Pipit });
+        car.Add(new CarController { Profile = CarCatalogue.Pipit });
         return car;
     }
 }

@@ -67,18 +67,18 @@ public sealed class CameraRigTests
     [Fact]
     public void FirstPerson_SitsInTheCabinFacingAheadAndMovesWithTheCar()
     {
-        var spec = CarCatalogue.Firecrest;
-        using var track = new SceneTrack(spec, AddChaseCamera);
+        var profile = CarCatalogue.Firecrest;
+        using var track = new SceneTrack(profile, AddChaseCamera);
         Rig(track).Mode = CameraMode.FirstPerson;
         track.Hold(Key.Up, Key.Left);
         track.Run(2);
 
         var camera = Camera(track);
         var seat = track.Car.Transform.InverseTransformPoint(camera.Position);
-        var cabin = spec.Look.CabinSizeMetres;
+        var cabin = profile.Look.CabinSizeMetres;
         Assert.InRange(seat.X, -cabin.X / 2f, 0f);
-        Assert.InRange(seat.Y, spec.ChassisHalfExtentsMetres.Y, spec.ChassisHalfExtentsMetres.Y + cabin.Y);
-        Assert.InRange(seat.Z, spec.Look.CabinOffsetForwardMetres - (cabin.Z / 2f), spec.Look.CabinOffsetForwardMetres + (cabin.Z / 2f));
+        Assert.InRange(seat.Y, profile.ChassisHalfExtentsMetres.Y, profile.ChassisHalfExtentsMetres.Y + cabin.Y);
+        Assert.InRange(seat.Z, profile.Look.CabinOffsetForwardMetres - (cabin.Z / 2f), profile.Look.CabinOffsetForwardMetres + (cabin.Z / 2f));
         Assert.True(Vector3.Dot(camera.Forward, track.Car.Transform.Forward) > 0.98f);
     }
 

@@ -16,14 +16,14 @@ public sealed class CarControllerTests
     [Theory, MemberData(nameof(Cars))]
     public void UpArrow_ReachesTopSpeed_ThenDownArrowStopsWithinTheCatalogueDistance(string model)
     {
-        var spec = Catalogue.Car(model);
-        using var track = new SceneTrack(spec);
+        var profile = Catalogue.Car(model);
+        using var track = new SceneTrack(profile);
         track.Hold(Key.Up);
         track.Run(15);
 
-        Assert.InRange(track.Controller.SpeedMetresPerSecond, spec.TopSpeedMetresPerSecond * 0.97f, spec.TopSpeedMetresPerSecond * 1.03f);
+        Assert.InRange(track.Controller.SpeedMetresPerSecond, profile.TopSpeedMetresPerSecond * 0.97f, profile.TopSpeedMetresPerSecond * 1.03f);
         Assert.Equal('D', track.Controller.GearLetter);
-        Assert.True(track.Controller.EngineRpm > spec.IdleRpm * 2f);
+        Assert.True(track.Controller.EngineRpm > profile.IdleRpm * 2f);
         Assert.InRange(track.Car.Transform.Position.X, -0.1f, 0.1f);
 
         var brakeFrom = track.Car.Transform.Position.Z;
@@ -31,8 +31,8 @@ public sealed class CarControllerTests
         Assert.True(track.Runtime.StepUntil(() => track.Controller.SpeedMetresPerSecond < 0.3f, 600));
         var distance = track.Car.Transform.Position.Z - brakeFrom;
         // The controller's input reaches the physics a frame after it is read: a frame of travel more.
-        var oneFrame = spec.TopSpeedMetresPerSecond / 60f;
-        Assert.InRange(distance, (spec.StoppingDistanceMetres * 0.85f) + oneFrame, (spec.StoppingDistanceMetres * 1.15f) + oneFrame);
+        var oneFrame = profile.TopSpeedMetresPerSecond / 60f;
+        Assert.InRange(distance, (profile.StoppingDistanceMetres * 0.85f) + oneFrame, (profile.StoppingDistanceMetres * 1.15f) + oneFrame);
     }
 
     [Theory]
@@ -160,13 +160,13 @@ public sealed class CarControllerTests
     [Fact]
     public void TheObjectStandsForTheChassisCentre_NotTheCentreOfMass()
     {
-        var spec = CarCatalogue.Pipit;
-        using var track = new SceneTrack(spec);
+        var profile = CarCatalogue.Pipit;
+        using var track = new SceneTrack(profile);
         track.Run(1);
 
         var car = track.Controller.Car!;
         Assert.True(Vector3.Distance(car.Position, track.Car.Transform.Position) < 1e-4f);
-        Assert.Equal(spec.RestHeightAboveGroundMetres, track.Car.Transform.Position.Y, 0.02f);
+        Assert.Equal(profile.RestHeightAboveGroundMetres, track.Car.Transform.Position.Y, 0.02f);
     }
 
     [Theory]
@@ -174,10 +174,10 @@ public sealed class CarControllerTests
     [InlineData(0.03f, false)]
     public void ABarrierWall_ReachesBehavioursOnTheCar_OnlyWhenTheCarTouchesIt(float gapMetres, bool drivesIntoIt)
     {
-        var spec = CarCatalogue.Wagtail;
+        var profile = CarCatalogue.Wagtail;
         var recorder = new ContactRecorder();
-        var wallNearFace = spec.ChassisHalfExtentsMetres.Z + gapMetres;
-        using var track = new SceneTrack(spec, scene =>
+        var wallNearFace = profile.ChassisHalfExtentsMetres.Z + gapMetres;
+        using var track = new SceneTrack(profile, scene =>
         {
             var wall = scene.Add("Barrier Wall", "Barrier");
             wall.Transform.Position = new Vector3(0f, 1f, wallNearFace + 0.15f);
@@ -194,7 +194,7 @@ public sealed class CarControllerTests
         if (drivesIntoIt)
         {
             Assert.Contains("Barrier Wall", recorder.Touched);
-            Assert.True(track.Car.Transform.Position.Z + spec.ChassisHalfExtentsMetres.Z < wallNearFace + 0.05f);
+            Assert.True(track.Car.Transform.Position.Z + profile.ChassisHalfExtentsMetres.Z < wallNearFace + 0.05f);
         }
         else
         {
@@ -251,13 +251,13 @@ public sealed class CarControllerTests
     [Fact]
     public void ACarBuiltWithItsBodyFirst_StillDrivesItsOwnChassis()
     {
-        var spec = CarCatalogue.Pipit;
+        var profile = CarCatalogue.Pipit;
         var car = new SceneObject("body first");
-        car.Transform.Position = new Vector3(0f, spec.RestHeightAboveGroundMetres, 0f);
+        car.Transform.Position = new Vector3(0f, profile.RestHeightAboveGroundMetres, 0f);
         car.Add(new Body());
-        car.Add(new BoxCollider { Size = spec.ChassisHalfExtentsMetres * 2f });
-        var controller = car.Add(new CarController { Spec = spec });
-        using var track = new SceneTrack(spec, scene =>
+        car.Add(new BoxCollider { Size = profile.ChassisHalfExtentsMetres * 2f });
+        var controller = car.Add(new CarController { Profile = profile });
+        using var track = new SceneTrack(profile, scene =>
         {
             scene.Roots[1].SetActive(false);
             scene.Add(car);
@@ -272,12 +272,12 @@ public sealed class CarControllerTests
     [Fact]
     public void ACopyOfACar_DrivesItsOwnChassis_AndLeavesTheOriginalAlone()
     {
-        var spec = CarCatalogue.Wagtail;
-        using var track = new SceneTrack(spec);
+        var profile = CarCatalogue.Wagtail;
+        using var track = new SceneTrack(profile);
         track.Run(0.5);
         var original = track.Controller.Car!;
 
-        var copy = track.Runtime.Clone(track.Car, new Vector3(10f, spec.RestHeightAboveGroundMetres, 0f), Quaternion.Identity);
+        var copy = track.Runtime.Clone(track.Car, new Vector3(10f, profile.RestHeightAboveGroundMetres, 0f), Quaternion.Identity);
         track.Hold(Key.Up, Key.Right);
         track.Run(2);
 
@@ -287,7 +287,7 @@ public sealed class CarControllerTests
         Assert.Same(copied.Body, copy.Get<Body>()!.Rigid);
         Assert.True(copy.Transform.Position.Z > 2f && track.Car.Transform.Position.Z > 2f);
         Assert.Single(copy.Children, c => c.Name == "EngineSound");
-        var frontLeft = copy.Transform.Find(spec.ModelName)!.Find(CarModelBuilder.WheelNames[0])!;
+        var frontLeft = copy.Transform.Find(profile.ModelName)!.Find(CarModelBuilder.WheelNames[0])!;
         Assert.Equal(copied.Wheels[0].LocalPosition, frontLeft.LocalPosition);
     }
 }

@@ -11,14 +11,14 @@ internal static class CarMeasurements
     private const float SettleIntoCircleSeconds = 8f;
 
     /// <summary>Full right lock at walking speed; the diameter of the outer (front left) wheel's path.</summary>
-    public static float TurningCircleMetres(CarSpec spec)
+    public static float TurningCircleMetres(CarProfile profile)
     {
-        using var track = new TestTrack(spec);
+        using var track = new TestTrack(profile);
         var car = track.Car;
         car.Steer = 1f;
         track.Run(SettleIntoCircleSeconds, () => HoldSpeed(car, WalkingSpeedMetresPerSecond));
         var path = new List<Vector3>();
-        var lapSeconds = MathF.PI * spec.TurningCircleMetres / WalkingSpeedMetresPerSecond * 1.2f;
+        var lapSeconds = MathF.PI * profile.TurningCircleMetres / WalkingSpeedMetresPerSecond * 1.2f;
         track.Run(lapSeconds, () =>
         {
             HoldSpeed(car, WalkingSpeedMetresPerSecond);
@@ -30,9 +30,9 @@ internal static class CarMeasurements
     }
 
     /// <summary>Full brake pedal from a steady top speed; the distance covered until the car stands.</summary>
-    public static float StoppingDistanceMetres(CarSpec spec)
+    public static float StoppingDistanceMetres(CarProfile profile)
     {
-        using var track = new TestTrack(spec);
+        using var track = new TestTrack(profile);
         var car = track.Car;
         track.ReachTopSpeed();
         car.Throttle = 0f;

@@ -15,21 +15,21 @@ public sealed class CarModelTests
     [Theory, MemberData(nameof(Cars))]
     public void Model_IsNamedForTheCar_WithItsBodyCabinLampsAndFourWheelsWhereThePhysicsHasThem(string model)
     {
-        var spec = Catalogue.Car(model);
-        var root = CarModelBuilder.Build(spec);
+        var profile = Catalogue.Car(model);
+        var root = CarModelBuilder.Build(profile);
 
-        Assert.Equal(spec.ModelName, root.Name);
+        Assert.Equal(profile.ModelName, root.Name);
         // Body, nose, sill and tail together fill the chassis box, leaving arches for the wheels.
-        var half = spec.ChassisHalfExtentsMetres;
+        var half = profile.ChassisHalfExtentsMetres;
         var lowerBody = new[] { CarModelBuilder.BodyName, "Nose", "Sill", "Tail" }.Select(name => root.Transform.Find(name)!).ToList();
         var low = lowerBody.Select(t => t.LocalPosition - (t.Object.Get<ShapeRenderer>()!.Size / 2f)).Aggregate(Vector3.Min);
         var high = lowerBody.Select(t => t.LocalPosition + (t.Object.Get<ShapeRenderer>()!.Size / 2f)).Aggregate(Vector3.Max);
         Assert.True(Vector3.Distance(-half, low) < 1e-4f && Vector3.Distance(half, high) < 1e-4f, $"{low} .. {high}");
-        var paint = Color.FromBytes(spec.Look.Paint.Red, spec.Look.Paint.Green, spec.Look.Paint.Blue);
+        var paint = Color.FromBytes(profile.Look.Paint.Red, profile.Look.Paint.Green, profile.Look.Paint.Blue);
         Assert.All(lowerBody, t => Assert.Equal(paint, t.Object.Get<ShapeRenderer>()!.Color));
         var cabin = root.Transform.Find(CarModelBuilder.CabinName)!;
-        Assert.Equal(spec.Look.CabinSizeMetres, cabin.Object.Get<ShapeRenderer>()!.Size);
-        Assert.Equal(spec.Look.CabinOffsetForwardMetres, cabin.LocalPosition.Z);
+        Assert.Equal(profile.Look.CabinSizeMetres, cabin.Object.Get<ShapeRenderer>()!.Size);
+        Assert.Equal(profile.Look.CabinOffsetForwardMetres, cabin.LocalPosition.Z);
 
         var lamps = root.SelfAndDescendants().Where(o => o.Name.Contains("Lamp", StringComparison.Ordinal)).ToList();
         Assert.Equal(4, lamps.Count);
@@ -37,16 +37,16 @@ public sealed class CarModelTests
         Assert.Contains(root.Children, o => o.Name.Contains("Bumper", StringComparison.Ordinal));
         Assert.Contains(root.Children, o => o.Name.Contains("Mirror", StringComparison.Ordinal));
 
-        var rest = CarModelBuilder.RestWheelPositions(spec);
+        var rest = CarModelBuilder.RestWheelPositions(profile);
         for (var i = 0; i < CarModelBuilder.WheelNames.Count; i++)
         {
             var wheel = root.Transform.Find(CarModelBuilder.WheelNames[i])!;
             Assert.Equal(rest[i], wheel.LocalPosition);
-            Assert.Equal(spec.TrackWidthMetres / 2f, MathF.Abs(wheel.LocalPosition.X), 4);
-            Assert.Equal(spec.WheelbaseMetres / 2f, MathF.Abs(wheel.LocalPosition.Z), 4);
+            Assert.Equal(profile.TrackWidthMetres / 2f, MathF.Abs(wheel.LocalPosition.X), 4);
+            Assert.Equal(profile.WheelbaseMetres / 2f, MathF.Abs(wheel.LocalPosition.Z), 4);
             var tyre = wheel.Find(CarModelBuilder.SpinName)!.Object.Get<ShapeRenderer>()!;
             Assert.Equal(MeshShape.Cylinder, tyre.Shape);
-            Assert.Equal(spec.WheelRadiusMetres * 2f, tyre.Size.X, 4);
+            Assert.Equal(profile.WheelRadiusMetres * 2f, tyre.Size.X, 4);
             // The cylinder's axis, turned, lies along the axle.
             Assert.True(MathF.Abs(Vector3.Transform(Vector3.UnitY, tyre.Turn).X) > 0.999f);
         }
@@ -89,16 +89,16 @@ public sealed class CarModelTests
     [Theory, MemberData(nameof(Cars))]
     public void Drivable_CarriesControllerBodyColliderAndModel_TaggedForTheLevel(string model)
     {
-        var spec = Catalogue.Car(model);
-        var car = CarFactory.BuildDrivable(spec);
+        var profile = Catalogue.Car(model);
+        var car = CarFactory.BuildDrivable(profile);
 
-        Assert.Equal(spec.DisplayName, car.Name);
+        Assert.Equal(profile.DisplayName, car.Name);
         Assert.Equal(CarFactory.PlayerTag, car.Tag);
         Assert.IsType<CarController>(car.Behaviours[0]);
-        Assert.Same(spec, car.Get<CarController>()!.Spec);
+        Assert.Same(profile, car.Get<CarController>()!.Profile);
         Assert.NotNull(car.Get<Body>());
-        Assert.Equal(spec.ChassisHalfExtentsMetres * 2f, car.Get<BoxCollider>()!.Size);
-        var drawn = car.Transform.Find(spec.ModelName)!;
+        Assert.Equal(profile.ChassisHalfExtentsMetres * 2f, car.Get<BoxCollider>()!.Size);
+        var drawn = car.Transform.Find(profile.ModelName)!;
         Assert.Equal(Vector3.Zero, drawn.LocalPosition);
     }
 }

@@ -5,7 +5,7 @@ namespace Kerbside.Platform.Tests.Vehicle;
 /// <summary>Test tables over the garage's cars, named by model so a failure names the car.</summary>
 internal static class Catalogue
 {
-    public static TheoryData<string> ModelNames => new(CarCatalogue.All.Select(spec => spec.ModelName));
+    public static TheoryData<string> ModelNames => new(CarCatalogue.All.Select(profile => profile.ModelName));
 
-    public static CarSpec Car(string modelName) => CarCatalogue.All.Single(spec => spec.ModelName == modelName);
+    public static CarProfile Car(string modelName) => CarCatalogue.All.Single(profile => profile.ModelName == modelName);
 }

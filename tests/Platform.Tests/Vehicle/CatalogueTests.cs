@@ -9,24 +9,24 @@ public sealed class CatalogueTests
     [Fact]
     public void Catalogue_HoldsFourDistinctCarsInGarageOrder()
     {
-        Assert.Equal(["car1", "car2", "car3", "car4"], CarCatalogue.All.Select(spec => spec.ModelName));
-        Assert.Equal(4, CarCatalogue.All.Select(spec => spec.DisplayName).Distinct().Count());
+        Assert.Equal(["car1", "car2", "car3", "car4"], CarCatalogue.All.Select(profile => profile.ModelName));
+        Assert.Equal(4, CarCatalogue.All.Select(profile => profile.DisplayName).Distinct().Count());
     }
 
     [Theory, MemberData(nameof(Cars))]
     public void Figures_AreThoseOfAControllableParkingCar(string model)
     {
-        var spec = Catalogue.Car(model);
+        var profile = Catalogue.Car(model);
 
-        Assert.InRange(spec.MassKg, 1000f, 2000f);
-        Assert.InRange(spec.TopSpeedMetresPerSecond, 12f, 20f);
-        Assert.InRange(spec.ReverseTopSpeedMetresPerSecond, 2f, spec.TopSpeedMetresPerSecond / 2f);
-        Assert.True(spec.RedlineSpeedMetresPerSecond > spec.TopSpeedMetresPerSecond, "the rev limiter cuts in below top speed");
-        Assert.True(spec.ReverseRedlineSpeedMetresPerSecond > spec.ReverseTopSpeedMetresPerSecond, "the rev limiter cuts in below reverse top speed");
-        Assert.True(spec.RestHeightAboveGroundMetres > spec.ChassisHalfExtentsMetres.Y, "the parked chassis touches the ground");
-        Assert.True(spec.SteerLimitLateralG < spec.TyreGrip * RaycastCar.SlidingGripFraction * 1.25f, "full lock at speed would overwhelm the tyres");
-        Assert.True(spec.TrackWidthMetres / 2f < spec.ChassisHalfExtentsMetres.X, "the wheels stick out of the body");
-        Assert.True(spec.WheelbaseMetres / 2f + spec.WheelRadiusMetres < spec.ChassisHalfExtentsMetres.Z, "the wheels stick out of the body");
+        Assert.InRange(profile.MassKg, 1000f, 2000f);
+        Assert.InRange(profile.TopSpeedMetresPerSecond, 12f, 20f);
+        Assert.InRange(profile.ReverseTopSpeedMetresPerSecond, 2f, profile.TopSpeedMetresPerSecond / 2f);
+        Assert.True(profile.RedlineSpeedMetresPerSecond > profile.TopSpeedMetresPerSecond, "the rev limiter cuts in below top speed");
+        Assert.True(profile.ReverseRedlineSpeedMetresPerSecond > profile.ReverseTopSpeedMetresPerSecond, "the rev limiter cuts in below reverse top speed");
+        Assert.True(profile.RestHeightAboveGroundMetres > profile.ChassisHalfExtentsMetres.Y, "the parked chassis touches the ground");
+        Assert.True(profile.SteerLimitLateralG < profile.TyreGrip * RaycastCar.SlidingGripFraction * 1.25f, "full lock at speed would overwhelm the tyres");
+        Assert.True(profile.TrackWidthMetres / 2f < profile.ChassisHalfExtentsMetres.X, "the wheels stick out of the body");
+        Assert.True(profile.WheelbaseMetres / 2f + profile.WheelRadiusMetres < profile.ChassisHalfExtentsMetres.Z, "the wheels stick out of the body");
     }
 
     [Fact]

@@ -13,8 +13,8 @@ public sealed class CollisionAndFreezeTests
     [Theory, MemberData(nameof(Cars))]
     public void TopSpeedIntoAThinWall_NeverPassesThrough(string model)
     {
-        var spec = Catalogue.Car(model);
-        using var track = new TestTrack(spec);
+        var profile = Catalogue.Car(model);
+        using var track = new TestTrack(profile);
         var car = track.Car;
         var wallNearFace = 150f;
         track.AddStaticBox(new Vector3(0f, 1.5f, wallNearFace + WallThicknessMetres / 2f), new Vector3(10f, 3f, WallThicknessMetres));
@@ -24,7 +24,7 @@ public sealed class CollisionAndFreezeTests
         car.Throttle = 1f;
         track.Run(20f, () =>
         {
-            var nose = car.Position.Z + spec.ChassisHalfExtentsMetres.Z;
+            var nose = car.Position.Z + profile.ChassisHalfExtentsMetres.Z;
             farthestNose = MathF.Max(farthestNose, nose);
             if (nose < wallNearFace - 1f)
             {
@@ -32,9 +32,9 @@ public sealed class CollisionAndFreezeTests
             }
         });
 
-        Assert.True(speedAtWall > spec.TopSpeedMetresPerSecond * 0.95f, $"met the wall at {speedAtWall} m/s");
+        Assert.True(speedAtWall > profile.TopSpeedMetresPerSecond * 0.95f, $"met the wall at {speedAtWall} m/s");
         Assert.True(farthestNose < wallNearFace + 0.1f, $"nose reached {farthestNose}, wall starts at {wallNearFace}");
-        Assert.True(car.Position.Z + spec.ChassisHalfExtentsMetres.Z < wallNearFace + 0.05f);
+        Assert.True(car.Position.Z + profile.ChassisHalfExtentsMetres.Z < wallNearFace + 0.05f);
     }
 
     [Theory, MemberData(nameof(Cars))]
@@ -66,21 +66,21 @@ public sealed class CollisionAndFreezeTests
     [Fact]
     public void WheelRays_PassThroughIgnoredBodies()
     {
-        var spec = CarCatalogue.Wagtail;
+        var profile = CarCatalogue.Wagtail;
         var plateTopMetres = 0.1f;
         var plateCentre = new Vector3(0f, plateTopMetres - 0.01f, 0f);
         var plateSize = new Vector3(4f, 0.02f, 8f);
 
-        using var seen = new TestTrack(spec);
+        using var seen = new TestTrack(profile);
         seen.AddStaticBox(plateCentre, plateSize);
         seen.Run(2f);
 
-        using var ignored = new TestTrack(spec, wheelsIgnore: body => body.Shapes.Count == 1 && body.Position.Y > 0f);
+        using var ignored = new TestTrack(profile, wheelsIgnore: body => body.Shapes.Count == 1 && body.Position.Y > 0f);
         ignored.AddStaticBox(plateCentre, plateSize);
         ignored.Run(2f);
 
-        Assert.Equal(spec.RestHeightAboveGroundMetres + plateTopMetres, seen.Car.Position.Y, 0.02f);
-        Assert.Equal(spec.RestHeightAboveGroundMetres, ignored.Car.Position.Y, 0.02f);
+        Assert.Equal(profile.RestHeightAboveGroundMetres + plateTopMetres, seen.Car.Position.Y, 0.02f);
+        Assert.Equal(profile.RestHeightAboveGroundMetres, ignored.Car.Position.Y, 0.02f);
     }
 
     [Fact]

@@ -81,11 +81,11 @@ public sealed class DriveTestSceneTests : IDisposable
         Assert.Contains("km/h", runtime.Find("Drive Test Panel")!.Transform.Find("Status")!.Object.Get<Kerbside.Engine.Ui.Text>()!.Value);
     }
 
-    private SceneObject AssertOnlyActive(CarSpec spec)
+    private SceneObject AssertOnlyActive(CarProfile profile)
     {
         var cars = runtime.ActiveScene!.Roots.Where(o => o.Has<CarController>()).ToList();
         Assert.Equal(CarCatalogue.All.Count, cars.Count);
-        Assert.Equal([spec.DisplayName], cars.Where(c => c.ActiveSelf).Select(c => c.Name));
+        Assert.Equal([profile.DisplayName], cars.Where(c => c.ActiveSelf).Select(c => c.Name));
         return cars.Single(c => c.ActiveSelf);
     }
 }

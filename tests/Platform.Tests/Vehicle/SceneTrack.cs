@@ -15,14 +15,14 @@ internal sealed class SceneTrack : IDisposable
 
     private readonly HashSet<Key> heldKeys = [];
 
-    public SceneTrack(CarSpec spec, Action<Scene>? addToScene = null)
+    public SceneTrack(CarProfile profile, Action<Scene>? addToScene = null)
     {
-        Spec = spec;
+        Profile = profile;
         DataDirectory = Directory.CreateTempSubdirectory("kerbside-drive-").FullName;
         Backend = new HeadlessBackend { BeforeFrame = HoldKeys };
         Runtime = new Runtime(new RuntimeOptions { DataDirectory = DataDirectory, Backend = Backend });
-        Car = CarFactory.BuildDrivable(spec);
-        Car.Transform.Position = new Vector3(0f, spec.RestHeightAboveGroundMetres, 0f);
+        Car = CarFactory.BuildDrivable(profile);
+        Car.Transform.Position = new Vector3(0f, profile.RestHeightAboveGroundMetres, 0f);
         Runtime.Scenes.Register(0, "track", scene =>
         {
             var ground = scene.Add("Ground");
@@ -34,7 +34,7 @@ internal sealed class SceneTrack : IDisposable
         Runtime.LoadSceneNow(0);
     }
 
-    public CarSpec Spec { get; }
+    public CarProfile Profile { get; }
 
     public string DataDirectory { get; }
 

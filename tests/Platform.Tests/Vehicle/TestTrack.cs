@@ -15,7 +15,7 @@ internal sealed class TestTrack : IDisposable
     private const float GroundSizeMetres = 2000f;
     private const float GroundThicknessMetres = 2f;
 
-    public TestTrack(CarSpec spec, float slopeDegrees = 0f, float headingDegrees = 0f, bool allowSleep = true, Func<RigidBody, bool>? wheelsIgnore = null)
+    public TestTrack(CarProfile profile, float slopeDegrees = 0f, float headingDegrees = 0f, bool allowSleep = true, Func<RigidBody, bool>? wheelsIgnore = null)
     {
         World = new World { SubstepCount = Substeps, AllowDeactivation = allowSleep };
         var ground = World.CreateRigidBody();
@@ -25,10 +25,10 @@ internal sealed class TestTrack : IDisposable
         ground.Orientation = tilt;
         ground.Position = JVector.Transform(new JVector(0f, -GroundThicknessMetres / 2f, 0f), tilt);
         ground.MotionType = MotionType.Static;
-        Car = new RaycastCar(World, spec, Vector3.Zero, 0f, wheelsIgnore);
+        Car = new RaycastCar(World, profile, Vector3.Zero, 0f, wheelsIgnore);
         var carTilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -slopeDegrees * MathF.PI / 180f);
         var orientation = carTilt * Quaternion.CreateFromAxisAngle(Vector3.UnitY, headingDegrees * MathF.PI / 180f);
-        Car.Teleport(Vector3.Transform(Vector3.UnitY, carTilt) * spec.RestHeightAboveGroundMetres, orientation);
+        Car.Teleport(Vector3.Transform(Vector3.UnitY, carTilt) * profile.RestHeightAboveGroundMetres, orientation);
     }
 
     public World World { get; }

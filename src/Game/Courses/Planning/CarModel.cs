@@ -13,12 +13,12 @@ public sealed record CarModel(float LengthMetres, float WidthMetres, float Wheel
     public static CarModel Largest { get; } = Of(CarCatalogue.Stonechat);
 
     /// <summary>A car of the catalogue as the planner sees it: its chassis box, axles and measured turning circle.</summary>
-    public static CarModel Of(CarSpec spec) => new(
-        spec.ChassisHalfExtentsMetres.Z * 2f,
-        spec.ChassisHalfExtentsMetres.X * 2f,
-        spec.WheelbaseMetres,
-        spec.TrackWidthMetres,
-        spec.TurningCircleMetres / 2f);
+    public static CarModel Of(CarProfile profile) => new(
+        profile.ChassisHalfExtentsMetres.Z * 2f,
+        profile.ChassisHalfExtentsMetres.X * 2f,
+        profile.WheelbaseMetres,
+        profile.TrackWidthMetres,
+        profile.TurningCircleMetres / 2f);
 
     public float RearAxleBehindCentreMetres => WheelbaseMetres / 2f;
 

@@ -6,7 +6,7 @@ namespace Kerbside.Platform.Vehicle;
 /// The figures that make one car drive the way it does. Positions are in the chassis frame:
 /// origin at the centre of the chassis box, +X right, +Y up, +Z forward.
 /// </summary>
-public sealed record CarSpec
+public sealed record CarProfile
 {
     public const float GravityMetresPerSecondSquared = 9.81f;
 

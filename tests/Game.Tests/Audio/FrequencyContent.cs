@@ -2,7 +2,7 @@ using Kerbside.Game.Audio;
 
 namespace Kerbside.Game.Tests.Audio;
 
-internal static class Spectrum
+internal static class FrequencyContent
 {
     /// <summary>Power of one frequency over the whole sound (Goertzel).</summary>
     public static double PowerAt(float[] samples, double hz)
