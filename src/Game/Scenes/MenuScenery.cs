@@ -151,7 +151,7 @@ internal static class MenuScenery
         var models = new SceneObject[cars.Count];
         for (var i = 0; i < cars.Count; i++)
         {
-            models[i] = top.AddChild(ShowroomCar.Build(cars[i]), new Vector3(0f, TurntableHeightMetres, 0f));
+            models[i] = top.AddChild(CarModelBuilder.Build(cars[i]), new Vector3(0f, TurntableHeightMetres + cars[i].RestHeightAboveGroundMetres, 0f));
             models[i].SetActive(false);
         }
 
@@ -188,7 +188,7 @@ internal static class MenuScenery
         foreach (var (x, catalogueIndex, noseOut) in bays)
         {
             var profile = CarCatalogue.All[catalogueIndex];
-            var model = screen.AddChild(ShowroomCar.Build(profile), new Vector3(x, 0f, noseOut ? 8.8f : 9.1f));
+            var model = screen.AddChild(CarModelBuilder.Build(profile), new Vector3(x, profile.RestHeightAboveGroundMetres, noseOut ? 8.8f : 9.1f));
             model.Name = $"Parked {profile.DisplayName}";
             model.Transform.LocalRotation = Rotations.FromEuler(0f, noseOut ? 180f : 0f, 0f);
         }
