@@ -8,6 +8,9 @@ namespace Kerbside.Game.Level;
 /// <summary>The scene objects a course is made of: ground, barriers, the finish point and paint.</summary>
 public static class CourseObjects
 {
+    private static readonly Color ParkedCarGlass = Color.FromBytes(38, 50, 66);
+    private static readonly Color ParkedCarTyre = Color.FromBytes(26, 26, 28);
+
     public const float GroundThicknessMetres = 1f;
     public const float PaintHeightMetres = 0.012f;
 
@@ -51,6 +54,43 @@ public static class CourseObjects
         barrier.Add(new BoxCollider { Size = size, Center = middle });
         barrier.Add(new ShapeRenderer { Shape = shape, Size = size, Offset = middle, Color = colour });
         return barrier;
+    }
+
+    /// <summary>
+    /// A parked car: the barrier's own renderer is the painted body (so a touch flashes it), with a
+    /// glass cabin and wheels as parts; the collider still covers the whole car.
+    /// </summary>
+    public static SceneObject ParkedCar(string name, Vector3 groundCentre, Vector3 size, float headingDegrees, Color paint)
+    {
+        var car = Barrier(name, MeshShape.RoundedBox, groundCentre, size, headingDegrees, paint);
+        var wheelDiameter = Math.Min(0.68f, size.Y * 0.45f);
+        var bodyBottom = wheelDiameter * 0.45f;
+        var bodyHeight = size.Y * 0.52f;
+        var body = car.Get<ShapeRenderer>()!;
+        body.Size = new Vector3(size.X, bodyHeight, size.Z);
+        body.Offset = new Vector3(0f, bodyBottom + (bodyHeight / 2f), 0f);
+        var cabinHeight = size.Y - bodyBottom - bodyHeight;
+        car.AddChild("Cabin").Add(new ShapeRenderer
+        {
+            Shape = MeshShape.RoundedBox,
+            Size = new Vector3(size.X * 0.88f, cabinHeight, size.Z * 0.5f),
+            Offset = new Vector3(0f, bodyBottom + bodyHeight + (cabinHeight / 2f), -size.Z * 0.04f),
+            Color = ParkedCarGlass,
+        });
+        var axle = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        foreach (var (x, z) in new[] { (-1f, 1f), (1f, 1f), (-1f, -1f), (1f, -1f) })
+        {
+            car.AddChild("Wheel").Add(new ShapeRenderer
+            {
+                Shape = MeshShape.Cylinder,
+                Size = new Vector3(wheelDiameter, 0.24f, wheelDiameter),
+                Turn = axle,
+                Offset = new Vector3(x * ((size.X / 2f) - 0.14f), wheelDiameter / 2f, z * size.Z * 0.32f),
+                Color = ParkedCarTyre,
+            });
+        }
+
+        return car;
     }
 
     /// <summary>The finish trigger, tagged "Finish_Point"; its first child marks where the fireworks go.</summary>

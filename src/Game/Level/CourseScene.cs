@@ -57,11 +57,16 @@ public static class CourseScene
 
     private static SceneObject Barrier(CourseBarrier barrier, int index)
     {
+        if (barrier.Kind == BarrierKind.ParkedCar)
+        {
+            var paint = barrier.Colour is { } painted ? Colour(painted) : ParkedCarColours[index % ParkedCarColours.Length];
+            return CourseObjects.ParkedCar($"{barrier.Kind} {index}", new Vector3(barrier.X, 0f, barrier.Z), Size(barrier.Size), barrier.HeadingDegrees, paint);
+        }
+
         var (shape, colour) = barrier.Kind switch
         {
             BarrierKind.Kerb => (MeshShape.Box, KerbColour),
             BarrierKind.Cone => (MeshShape.Cone, ConeColour),
-            BarrierKind.ParkedCar => (MeshShape.RoundedBox, ParkedCarColours[index % ParkedCarColours.Length]),
             _ => (MeshShape.Box, WallColour),
         };
         return CourseObjects.Barrier($"{barrier.Kind} {index}", shape, new Vector3(barrier.X, 0f, barrier.Z), Size(barrier.Size), barrier.HeadingDegrees, barrier.Colour is { } own ? Colour(own) : colour);
