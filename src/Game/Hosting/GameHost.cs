@@ -163,6 +163,12 @@ public static class GameHost
         }
 
         var first = options.Demo ? SceneCatalogue.Demo : options.Scene ?? SceneCatalogue.Loading;
+        if (!runtime.Scenes.Contains(first))
+        {
+            Log.Error($"there is no scene {first}; the game opens on its loading screen instead");
+            first = SceneCatalogue.Loading;
+        }
+
         runtime.LoadSceneNow(first);
     }
 }
