@@ -28,6 +28,8 @@ internal sealed record LevelInterface(
 /// <summary>Builds the level's interface; every button sends a level command.</summary>
 internal static class LevelSceneInterface
 {
+    private const float MediumBannerWidthUnits = 300f;
+
     /// <summary>In front of the driving controls.</summary>
     public const int PanelsSortOrder = OnScreenControls.CanvasSortOrder + 10;
 
@@ -108,10 +110,15 @@ internal static class LevelSceneInterface
         return (panel, soundOn, soundOff);
     }
 
+    /// <summary>The outcome panels open with the medium rectangle (300 units wide) at the bottom left.</summary>
+    private static void KeepClearOfMediumBanner(SceneObject cardFace) =>
+        cardFace.Parent!.Get<CardPresenter>()!.KeepLeftClearUnits = MediumBannerWidthUnits + 12f;
+
     private static (SceneObject Panel, SceneObject AdSlot) CompletePanel(SceneObject canvas, Action<string> send)
     {
         var panel = Modal(canvas, "p_complete");
         var card = UiKit.DialogCard(panel, "Card", new Vector2(720f, 640f), "LEVEL COMPLETE", UiPalette.Gold);
+        KeepClearOfMediumBanner(card);
         UiKit.Label(card, "Stars", "★ ★ ★", 60f, UiPalette.Gold, UiKit.Centre, new Vector2(0f, 196f), new Vector2(400f, 70f), bold: true);
         UiKit.Label(card, "Reward", $"+{CoinPurse.LevelReward} coins", 32f, UiPalette.TextMain, UiKit.Centre, new Vector2(0f, 142f), new Vector2(400f, 40f), bold: true);
         UiKit.ActionButton(card, "Next", "→", "Next level", ButtonTone.Go, () => send(LevelCommands.Next), UiKit.Centre, new Vector2(-162f, 66f), new Vector2(312f, 90f));
@@ -127,6 +134,7 @@ internal static class LevelSceneInterface
     {
         var panel = Modal(canvas, "p_fail");
         var card = UiKit.DialogCard(panel, "Card", new Vector2(680f, 620f), "LEVEL FAILED", FailTitle);
+        KeepClearOfMediumBanner(card);
         UiKit.Label(card, "Reason", "You touched a barrier", 28f, UiPalette.TextMuted, UiKit.Centre, new Vector2(0f, 196f), new Vector2(560f, 40f));
         UiKit.ActionButton(card, "Restart", "«", "Try again", ButtonTone.Go, () => send(LevelCommands.Restart), UiKit.Centre, new Vector2(0f, 110f), new Vector2(460f, 90f));
         UiKit.ActionButton(card, "MainMenu", "←", "Menu", ButtonTone.Neutral, () => send(LevelCommands.MainMenu), UiKit.Centre, new Vector2(-118f, 6f), new Vector2(220f, 76f));
