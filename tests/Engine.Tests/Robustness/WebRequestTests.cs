@@ -7,11 +7,11 @@ namespace Kerbside.Engine.Tests.Robustness;
 
 public class WebRequestTests : IAsyncLifetime
 {
-    private FaultServer server = null!;
+    private LoopbackServer server = null!;
 
     public Task InitializeAsync()
     {
-        server = FaultServer.Start();
+        server = LoopbackServer.Start();
         return Task.CompletedTask;
     }
 
@@ -32,7 +32,7 @@ public class WebRequestTests : IAsyncLifetime
         Assert.Equal(expected, request.Result);
         if (errorStart is null)
         {
-            Assert.Equal(FaultServer.OkText, request.Text);
+            Assert.Equal(LoopbackServer.OkText, request.Text);
         }
         else
         {
@@ -60,7 +60,7 @@ public class WebRequestTests : IAsyncLifetime
         request.SetRequestHeader("proCode", "abc\r\nX-Evil: 1");
         RunToEnd(request);
         Assert.Equal(WebResult.DataProcessingError, request.Result);
-        Assert.Equal(0, server.RequestsTo(FaultPaths.OkText));
+        Assert.Empty(server.RequestsTo(FaultPaths.OkText));
     }
 
     private static WebRequest RunToEnd(WebRequest request)

@@ -14,13 +14,13 @@ public sealed class HouseAdFaultTests : IAsyncLifetime
     /// <summary>The HTTP client tries a request again on a fresh connection when one is reset before any answer.</summary>
     private const int MaxAttemptsOfOneRequest = 4;
 
-    private FaultServer faults = null!;
+    private LoopbackServer faults = null!;
     private ScriptedHouseAdService service = null!;
     private WebGameRuntime game = null!;
 
     public Task InitializeAsync()
     {
-        faults = FaultServer.Start();
+        faults = LoopbackServer.Start();
         service = ScriptedHouseAdService.Start();
         return Task.CompletedTask;
     }
@@ -50,7 +50,7 @@ public sealed class HouseAdFaultTests : IAsyncLifetime
 
         Assert.True(game.StepUntil(() => scene.Fetcher.appAd is not null && !scene.Fetcher.IsFetching), "the fetch did not end");
 
-        Assert.InRange(faults.RequestsTo(faultPath), 1, MaxAttemptsOfOneRequest);
+        Assert.InRange(faults.RequestsTo(faultPath).Count, 1, MaxAttemptsOfOneRequest);
         var failure = Assert.Single(game.Log.Entries, e => e.Message.StartsWith("ERROR: ", StringComparison.Ordinal));
         Assert.StartsWith(expectedLogStart, failure.Message, StringComparison.Ordinal);
         Assert.Equal(LogLevel.Error, failure.Level);
@@ -72,7 +72,7 @@ public sealed class HouseAdFaultTests : IAsyncLifetime
 
         Assert.True(game.StepUntil(() => scene.Fetcher.appAd is { mediaURL.Length: > 0 } && !scene.Fetcher.IsFetching), "the download did not end");
 
-        Assert.InRange(faults.RequestsTo(faultPath), 1, MaxAttemptsOfOneRequest);
+        Assert.InRange(faults.RequestsTo(faultPath).Count, 1, MaxAttemptsOfOneRequest);
         Assert.Empty(service.Reports);
         Assert.DoesNotContain(game.Log.Messages, m => m.StartsWith("ERROR: ", StringComparison.Ordinal));
         AssertShowsNothingAndGoesOn(scene);
@@ -102,7 +102,7 @@ public sealed class HouseAdFaultTests : IAsyncLifetime
 
         Assert.True(game.StepUntil(() => service.Reports.Count == 1 && !scene.Fetcher.IsFetching));
 
-        Assert.Contains(game.Log.Entries, e => e.Level == LogLevel.Error && e.Message == "ERROR: HTTP/1.1 500 Failed");
+        Assert.Contains(game.Log.Entries, e => e.Level == LogLevel.Error && e.Message == "ERROR: HTTP/1.1 500 Internal Server Error");
         Assert.NotNull(scene.Fetcher.GetAd());
         Assert.NotNull(scene.ShownTexture);
     }

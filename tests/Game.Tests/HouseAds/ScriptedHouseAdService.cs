@@ -18,7 +18,7 @@ public sealed class ScriptedHouseAdService : IAsyncDisposable
     /// <summary>Stands for the address of the served picture in a creative record.</summary>
     public const string PictureToken = "{picture}";
 
-    private ScriptedHouseAdService(ScriptedServer server)
+    private ScriptedHouseAdService(LoopbackServer server)
     {
         Server = server;
         Server.Answer(PicturePath, CannedAnswer.Png(OnePixelPng));
@@ -29,13 +29,13 @@ public sealed class ScriptedHouseAdService : IAsyncDisposable
     /// <summary>A valid 1 x 1 picture: the crafted header's one row is all the pixels it claims.</summary>
     public static byte[] OnePixelPng { get; } = CraftedPng.WithClaimedSize(1, 1);
 
-    public ScriptedServer Server { get; }
+    public LoopbackServer Server { get; }
 
-    public string PictureAddress => Server.AddressOf(PicturePath);
+    public string PictureAddress => Server.AddressOf(PicturePath).AbsoluteUri;
 
     public GameConfiguration Configuration => new()
     {
-        HouseAdBaseAddress = Server.BaseAddress,
+        HouseAdBaseAddress = Server.Origin,
         PublisherId = PublisherId,
         WebRequestTimeoutSeconds = 0.5,
     };
@@ -44,7 +44,7 @@ public sealed class ScriptedHouseAdService : IAsyncDisposable
 
     public IReadOnlyList<ArrivedRequest> Reports => Server.RequestsTo(StatisticsPath);
 
-    public static ScriptedHouseAdService Start() => new(ScriptedServer.Start());
+    public static ScriptedHouseAdService Start() => new(LoopbackServer.Start());
 
     /// <summary>A creative record; members given as null are left out of the JSON.</summary>
     public static Dictionary<string, string?> Creative(

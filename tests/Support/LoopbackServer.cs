@@ -5,11 +5,13 @@ using System.Net.Sockets;
 namespace Kerbside.Tests.Support;
 
 /// <summary>
-/// An HTTP server on 127.0.0.1 whose paths misbehave (see <see cref="FaultPaths"/>), for testing
-/// that clients time out, bound their reads and refuse bad bodies. Disposing it ends every
-/// connection; each connection also ends by itself after <see cref="MaxConnectionLifetime"/>.
+/// An HTTP server on 127.0.0.1 for the tests' web exchanges. It answers what a test tells it per
+/// path, and every other path misbehaves as <see cref="FaultPaths"/> says, for testing that clients
+/// time out, bound their reads and refuse bad bodies. It records every request with its headers in
+/// order; a path can be held so its answers wait until the test lets them go. Disposing it ends
+/// every connection; each connection also ends by itself after <see cref="MaxConnectionLifetime"/>.
 /// </summary>
-public sealed class FaultServer : IAsyncDisposable
+public sealed class LoopbackServer : IAsyncDisposable
 {
     public const int HugeBodyBytes = 10 * 1024 * 1024;
     public const int DeepJsonDepth = 100_000;
@@ -23,11 +25,13 @@ public sealed class FaultServer : IAsyncDisposable
     private readonly TcpListener listener;
     private readonly CancellationTokenSource stopping = new();
     private readonly ConcurrentDictionary<Task, bool> connections = new();
-    private readonly ConcurrentDictionary<string, int> requestCounts = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, CannedAnswer> answers = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, TaskCompletionSource> holds = new(StringComparer.Ordinal);
+    private readonly ConcurrentQueue<ArrivedRequest> arrived = new();
     private readonly Task acceptLoop;
     private int disposed;
 
-    private FaultServer()
+    private LoopbackServer()
     {
         listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();
@@ -38,13 +42,34 @@ public sealed class FaultServer : IAsyncDisposable
     /// <summary>http://127.0.0.1:PORT/, ending in a slash.</summary>
     public Uri BaseAddress { get; }
 
-    public static FaultServer Start() => new();
+    /// <summary>The address without its closing slash, for settings that add their own paths.</summary>
+    public string Origin => BaseAddress.AbsoluteUri.TrimEnd('/');
 
-    /// <summary>The absolute address of a fault path, such as <see cref="FaultPaths.Stall"/>.</summary>
+    public IReadOnlyList<ArrivedRequest> Requests => [.. arrived];
+
+    public static LoopbackServer Start() => new();
+
+    /// <summary>The absolute address of a path, such as <see cref="FaultPaths.Stall"/>.</summary>
     public Uri AddressOf(string path) => new(BaseAddress, path.TrimStart('/'));
 
-    /// <summary>How many requests reached the fault (a <see cref="FaultPaths"/> value, or "/status/NNN").</summary>
-    public int RequestsTo(string faultPath) => requestCounts.GetValueOrDefault(faultPath);
+    /// <summary>From now on the path answers this instead of its fault.</summary>
+    public void Answer(string path, CannedAnswer answer) => answers[path] = answer;
+
+    /// <summary>The requests that reached the path or a path below it, query left out.</summary>
+    public IReadOnlyList<ArrivedRequest> RequestsTo(string path) =>
+        [.. arrived.Where(r => r.Path == path || r.Path.StartsWith(path.TrimEnd('/') + "/", StringComparison.Ordinal))];
+
+    /// <summary>Answers to the path wait until the returned handle is disposed.</summary>
+    public IDisposable Hold(string path)
+    {
+        var gate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        holds[path] = gate;
+        return new Release(() =>
+        {
+            holds.TryRemove(path, out _);
+            gate.TrySetResult();
+        });
+    }
 
     public async ValueTask DisposeAsync()
     {
@@ -55,6 +80,11 @@ public sealed class FaultServer : IAsyncDisposable
 
         await stopping.CancelAsync().ConfigureAwait(false);
         listener.Stop();
+        foreach (var gate in holds.Values)
+        {
+            gate.TrySetResult();
+        }
+
         await acceptLoop.ConfigureAwait(false);
         await Task.WhenAll(connections.Keys).ConfigureAwait(false);
         stopping.Dispose();
@@ -99,20 +129,36 @@ public sealed class FaultServer : IAsyncDisposable
             using (client)
             {
                 var stream = client.GetStream();
-                var head = await RequestHead.ReadAsync(stream, token).ConfigureAwait(false);
-                if (head is null)
+                var request = await ArrivedRequest.ReadAsync(stream, token).ConfigureAwait(false);
+                if (request is null)
                 {
                     return;
                 }
 
-                var fault = FaultRoute.Of(head.Path);
-                requestCounts.AddOrUpdate(fault.Name, 1, (_, count) => count + 1);
-                await fault.Respond(new FaultConnection(client, stream), token).ConfigureAwait(false);
+                arrived.Enqueue(request);
+                if (holds.TryGetValue(request.Path, out var gate))
+                {
+                    await gate.Task.WaitAsync(token).ConfigureAwait(false);
+                }
+
+                var connection = new FaultConnection(client, stream);
+                if (answers.TryGetValue(request.Path, out var answer))
+                {
+                    await connection.SendWholeAsync(answer.Status, answer.ContentType, answer.Body, token).ConfigureAwait(false);
+                    return;
+                }
+
+                await FaultRoute.Of(request.Path).Respond(connection, token).ConfigureAwait(false);
             }
         }
         catch (Exception error) when (error is OperationCanceledException or IOException or SocketException or ObjectDisposedException)
         {
             // The client left, or the server is stopping: either way this connection is over.
         }
+    }
+
+    private sealed class Release(Action release) : IDisposable
+    {
+        public void Dispose() => release();
     }
 }

@@ -5,10 +5,10 @@ using Kerbside.Tests.Support;
 
 namespace Kerbside.Services.Tests.Robustness;
 
-/// <summary>The fault server misbehaves exactly as the client tests rely on, and stops when disposed.</summary>
-public sealed class FaultServerTests : IAsyncLifetime
+/// <summary>The loopback server misbehaves exactly as the client tests rely on, and stops when disposed.</summary>
+public sealed class LoopbackServerTests : IAsyncLifetime
 {
-    private readonly FaultServer server = FaultServer.Start();
+    private readonly LoopbackServer server = LoopbackServer.Start();
     private readonly HttpClient client = new() { Timeout = TimeSpan.FromSeconds(30) };
 
     public Task InitializeAsync() => Task.CompletedTask;
@@ -38,8 +38,8 @@ public sealed class FaultServerTests : IAsyncLifetime
         await client.GetAsync(server.AddressOf(FaultPaths.ServerError));
         await client.GetAsync(server.AddressOf(FaultPaths.ServerError + "/get_version.php"));
 
-        Assert.Equal(2, server.RequestsTo(FaultPaths.ServerError));
-        Assert.Equal(0, server.RequestsTo(FaultPaths.NotFound));
+        Assert.Equal(2, server.RequestsTo(FaultPaths.ServerError).Count);
+        Assert.Empty(server.RequestsTo(FaultPaths.NotFound));
     }
 
     [Fact]
@@ -55,8 +55,8 @@ public sealed class FaultServerTests : IAsyncLifetime
             received += read;
         }
 
-        Assert.Equal(FaultServer.HugeBodyBytes, response.Content.Headers.ContentLength);
-        Assert.Equal(FaultServer.HugeBodyBytes, received);
+        Assert.Equal(LoopbackServer.HugeBodyBytes, response.Content.Headers.ContentLength);
+        Assert.Equal(LoopbackServer.HugeBodyBytes, received);
     }
 
     [Fact]
@@ -66,9 +66,9 @@ public sealed class FaultServerTests : IAsyncLifetime
         var bad = await client.GetStringAsync(server.AddressOf(FaultPaths.BadJson));
         var deep = await client.GetStringAsync(server.AddressOf(FaultPaths.DeepJson));
 
-        Assert.Equal(FaultServer.OkText, ok);
+        Assert.Equal(LoopbackServer.OkText, ok);
         Assert.ThrowsAny<JsonException>(() => JsonDocument.Parse(bad));
-        Assert.Equal(2 * FaultServer.DeepJsonDepth, deep.Length);
+        Assert.Equal(2 * LoopbackServer.DeepJsonDepth, deep.Length);
         Assert.StartsWith("[[[[", deep, StringComparison.Ordinal);
         Assert.ThrowsAny<JsonException>(() => JsonDocument.Parse(deep));
     }
@@ -80,7 +80,7 @@ public sealed class FaultServerTests : IAsyncLifetime
         var garbage = await client.GetByteArrayAsync(server.AddressOf(FaultPaths.GarbageImage));
 
         var header = PngReader.ReadHeader(bomb);
-        Assert.Equal((1, FaultServer.ClaimedPngHeightPixels), (header.WidthPixels, header.HeightPixels));
+        Assert.Equal((1, LoopbackServer.ClaimedPngHeightPixels), (header.WidthPixels, header.HeightPixels));
         Assert.False(garbage.AsSpan().StartsWith(CraftedPng.Signature));
         Assert.False(garbage.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xFF, 0xD8]));
     }
@@ -130,7 +130,7 @@ public sealed class FaultServerTests : IAsyncLifetime
 
     private async Task WaitForRequestAsync(string path)
     {
-        while (server.RequestsTo(path) == 0)
+        while (server.RequestsTo(path).Count == 0)
         {
             await Task.Delay(10);
         }
