@@ -4,6 +4,7 @@ using Kerbside.Game.Courses;
 namespace Kerbside.Game.Tests.Courses;
 
 [Collection(AllLevelsCollection.Name)]
+[Trait("Category", "Catalogue")]
 public sealed class AllLevelsTests(AllLevels levels)
 {
     private const int DifficultyBandSize = 50;
