@@ -1,6 +1,6 @@
 using Kerbside.Engine.Logging;
 using Kerbside.Game.Hosting;
-using Kerbside.Game.Tests.Web;
+using Kerbside.Game.Tests.Hosting;
 using Kerbside.Game.Version;
 using Kerbside.Services;
 using Kerbside.Tests.Support;
