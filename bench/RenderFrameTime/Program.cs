@@ -31,7 +31,10 @@ var empty = Measure(() =>
 Report("empty window", empty, empty);
 runtime.LoadSceneNow(SceneCatalogue.Menu);
 Report("main menu", Measure(Step), empty);
+var switchClock = Stopwatch.StartNew();
 LevelLaunch.Open(runtime, 1, 0);
+Step();
+Console.WriteLine(FormattableString.Invariant($"first level switch (build level 1 and draw its first frame) {switchClock.Elapsed.TotalMilliseconds:F0} ms"));
 Report("level 1", Measure(Step), empty);
 LevelLaunch.Open(runtime, HeaviestLevel, 0);
 Report($"level {HeaviestLevel}", Measure(Step), empty);
