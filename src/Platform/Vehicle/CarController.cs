@@ -58,6 +58,12 @@ public sealed class CarController : Behaviour
     /// <summary>What the car was last asked for.</summary>
     public DrivingCommand Command { get; private set; }
 
+    /// <summary>
+    /// Raised before every physics step with the controls the car drives that step, whoever set
+    /// them, so a recording of these reproduces the drive.
+    /// </summary>
+    public event Action<DrivingCommand>? StepDriven;
+
     /// <summary>A script or other code drives the car instead of the player.</summary>
     public bool IsScripted => pilot is not null;
 
@@ -160,6 +166,7 @@ public sealed class CarController : Behaviour
         world = null;
         Car = null;
         pilot = null;
+        StepDriven = null;
         engineSound = null;
         skidSound = null;
     }
@@ -241,6 +248,8 @@ public sealed class CarController : Behaviour
         {
             Apply(pilot());
         }
+
+        StepDriven?.Invoke(Command);
     }
 
     private void OnWorldPostStep(TimeStep step) => RememberPose();

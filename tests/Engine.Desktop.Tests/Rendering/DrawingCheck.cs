@@ -2,13 +2,15 @@ using System.Numerics;
 using Raylib_cs;
 using MeshShape = Kerbside.Engine.Rendering.MeshShape;
 
-namespace Kerbside.Engine.Desktop.Rendering;
+using Kerbside.Engine.Desktop.Rendering;
+
+namespace Kerbside.Engine.Desktop.Tests.Rendering;
 
 /// <summary>
-/// Shows what the drawing layer can do: a lit car park with shadows, cars, cones, lamps and trees,
+/// A frame that exercises the whole drawing layer: a lit car park with shadows, cars, cones, lamps and trees,
 /// fireworks over the target bay, and a results panel with a filling bar and two buttons.
 /// </summary>
-public sealed class RenderDemo : IDisposable
+internal sealed class DrawingCheck : IDisposable
 {
     public const float FixedStepSeconds = 1f / 60f;
     private const float FireworkIntervalSeconds = 0.55f;
@@ -36,32 +38,13 @@ public sealed class RenderDemo : IDisposable
     private float untilNextFirework;
     private int fireworkIndex;
 
-    public RenderDemo(RenderDevice device)
+    public DrawingCheck(RenderDevice device)
     {
         this.device = device;
         badge = device.CreateTexture(BadgePixels(), BadgeSizePixels, BadgeSizePixels);
     }
 
-    /// <summary>Opens the window and draws <paramref name="frames"/> frames (0: until closed), saving the last when a path is given.</summary>
-    public static void Run(string? screenshotPath, int frames)
-    {
-        using var window = GameWindow.Open(new WindowOptions { Title = "Kerbside drawing check" });
-        using var device = new RenderDevice(window);
-        using var demo = new RenderDemo(device);
-        for (var frame = 0; (frames <= 0 || frame < frames) && !window.CloseRequested; frame++)
-        {
-            device.BeginFrame();
-            demo.DrawFrame(FixedStepSeconds);
-            if (screenshotPath is not null && frame == frames - 1)
-            {
-                device.SaveScreenshot(screenshotPath);
-            }
-
-            device.EndFrame();
-        }
-    }
-
-    /// <summary>Advances the demo's clock and draws its scene and interface into the open frame.</summary>
+    /// <summary>Advances the check's clock and draws its scene and interface into the open frame.</summary>
     public void DrawFrame(float deltaSeconds)
     {
         timeSeconds += deltaSeconds;
