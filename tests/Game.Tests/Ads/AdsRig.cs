@@ -23,8 +23,6 @@ internal sealed class AdsRig : IDisposable
 
     public AdsRig(AdsManagerSettings? settings = null, string? resourcesFolder = null)
     {
-        AdsManager.ForgetInstance();
-        AdsManagerSettings.ForgetHeldRecord();
         Runtime = new Runtime(new RuntimeOptions { DataDirectory = dataDirectory, Backend = new HeadlessBackend() });
         if (resourcesFolder is not null)
         {
@@ -92,8 +90,6 @@ internal sealed class AdsRig : IDisposable
 
     public void Dispose()
     {
-        AdsManager.ForgetInstance();
-        AdsManagerSettings.ForgetHeldRecord();
         Log.Dispose();
         Runtime.Dispose();
         try
