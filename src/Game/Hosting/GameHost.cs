@@ -119,7 +119,7 @@ public static class GameHost
         ExecutionContext.Run(context, static state => Log.Info((string)state!), line);
     }
 
-        /// <summary>A script that drives every car that becomes active; a bad script is logged and skipped.</summary>
+    /// <summary>A script that drives every car that becomes active; a bad script is logged and skipped.</summary>
     private static void StartInputScript(Runtime runtime, string? path)
     {
         if (path is null)
