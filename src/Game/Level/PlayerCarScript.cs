@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Logging;
