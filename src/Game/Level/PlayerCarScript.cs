@@ -42,6 +42,12 @@ public class PlayerCarScript : Behaviour
 
     private bool once = true;
 
+    /// <summary>The drive's outcome once one has taken effect; a later contact of the other kind changes nothing.</summary>
+    private DriveOutcome outcome;
+
+    /// <summary>A finish touched in this physics step; a barrier in the same step overrules it.</summary>
+    private (SceneObject Finish, long Step)? pendingFinish;
+
     /// <summary>The current drive has reached the finish point.</summary>
     public static bool com;
 
@@ -57,19 +63,29 @@ public class PlayerCarScript : Behaviour
     protected override void OnContactBegin(SceneObject other)
     {
         Log.Info($"car touched {other.Tag} ({other.Name})");
-        if (other.Tag == LevelTags.FinishPoint)
+        var step = Runtime.Physics.StepCount;
+        if (pendingFinish is { } earlier && earlier.Step != step)
         {
-            ReachFinish(other);
+            SettlePendingFinish();
         }
 
-        if (other.Tag == LevelTags.Barrier)
+        if (other.Tag == LevelTags.FinishPoint && outcome != DriveOutcome.Failed)
         {
+            pendingFinish = (other, step);
+        }
+
+        if (other.Tag == LevelTags.Barrier && outcome != DriveOutcome.Finished)
+        {
+            pendingFinish = null;
+            outcome = DriveOutcome.Failed;
             TouchBarrier(other);
         }
     }
 
     protected override void OnFrame()
     {
+        // The frame's physics steps are over: a finish that no barrier overruled stands.
+        SettlePendingFinish();
         if (!com)
         {
             return;
@@ -80,6 +96,18 @@ public class PlayerCarScript : Behaviour
         {
             follow.SmoothFollowHeight += FollowHeightStepMetres;
         }
+    }
+
+    private void SettlePendingFinish()
+    {
+        if (pendingFinish is not { } finish)
+        {
+            return;
+        }
+
+        pendingFinish = null;
+        outcome = DriveOutcome.Finished;
+        ReachFinish(finish.Finish);
     }
 
     private void ReachFinish(SceneObject finish)
@@ -182,4 +210,11 @@ public class PlayerCarScript : Behaviour
             yield return new WaitSeconds(BarrierFlashSeconds);
         }
     }
+}
+
+internal enum DriveOutcome
+{
+    Open,
+    Finished,
+    Failed,
 }
