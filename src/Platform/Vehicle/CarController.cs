@@ -14,7 +14,8 @@ namespace Kerbside.Platform.Vehicle;
 /// (<see cref="CreateCarBody"/>), so the car takes part in the scene's contacts. The car
 /// follows the body's kinematic flag (frozen while it is set) and jumps, at rest, wherever code
 /// puts the object. Input comes from the keyboard and gamepad and from the on-screen controls,
-/// or from an input script instead.
+/// shaped by a <see cref="PlayerInputShaper"/> (what <see cref="Command"/> shows), or from an input
+/// script instead.
 /// </summary>
 public sealed class CarController : Behaviour
 {
@@ -36,7 +37,7 @@ public sealed class CarController : Behaviour
 
     private const float TurnedQuaternionDotDeficit = 1e-6f;
 
-    private KeyboardDriving keyboard = new();
+    private PlayerInputShaper shaper = new();
     private World? world;
     private Vector3 expectedPosition;
     private Quaternion expectedRotation = Quaternion.Identity;
@@ -125,13 +126,14 @@ public sealed class CarController : Behaviour
 
         if (pilot is null)
         {
-            var player = keyboard.Read(Input, Time.DeltaSeconds);
-            if (FindFirst<OnScreenDriving>() is { } onScreen)
+            var onScreen = FindFirst<OnScreenDriving>();
+            var held = new PlayerInput(KeyboardDriving.ReadKeys(Input), KeyboardDriving.ReadGamepad(Input), onScreen?.Command ?? default);
+            if (held.FromKeysOrGamepad)
             {
-                player = player.CombinedWith(onScreen.Command);
+                onScreen?.FadeForKeys();
             }
 
-            Apply(player);
+            Apply(shaper.Shape(held, Gear, Time.DeltaSeconds));
         }
 
         UpdateSounds();
@@ -139,7 +141,7 @@ public sealed class CarController : Behaviour
 
     protected override void OnDeactivate()
     {
-        keyboard.Reset();
+        shaper.Reset();
         if (Car is not null)
         {
             Apply(default);
@@ -157,7 +159,7 @@ public sealed class CarController : Behaviour
     /// <summary>A copy drives a chassis of its own, made when it joins the physics.</summary>
     protected override void OnCloned()
     {
-        keyboard = new KeyboardDriving();
+        shaper = new PlayerInputShaper();
         world = null;
         Car = null;
         pilot = null;
