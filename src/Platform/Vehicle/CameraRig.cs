@@ -79,6 +79,15 @@ public class VehicleCameraRig : Behaviour
 
     public const float NarrowestFieldOfViewDegrees = 10f;
 
+    /// <summary>The wheel camera looks down at the road ahead and a little outward, away from the car's flank.</summary>
+    public const float WheelCameraPitchDegrees = 18f;
+
+    public const float WheelCameraYawDegrees = 8f;
+
+    public const float WheelCameraOutsideMetres = 0.25f;
+
+    public const float WheelCameraBehindAxleMetres = 0f;
+
     private CameraMode mode = CameraMode.ThirdPerson;
     private bool placed;
     private float followYawDegrees;
@@ -187,7 +196,7 @@ public class VehicleCameraRig : Behaviour
                 PlaceInCar(car, DriverSeat(car.Profile), 2f, 0f);
                 break;
             case CameraMode.Wheel:
-                PlaceInCar(car, BesideRearWheel(car.Profile), 8f, -3f);
+                PlaceInCar(car, AboveFrontWheel(car.Profile), WheelCameraPitchDegrees, WheelCameraYawDegrees);
                 break;
             case CameraMode.Fixed:
                 PlaceFixed(car, snap);
@@ -210,8 +219,9 @@ public class VehicleCameraRig : Behaviour
         return new Vector3(-cabin.X * 0.22f, profile.ChassisHalfExtentsMetres.Y + (cabin.Y * 0.5f), profile.Look.CabinOffsetForwardMetres + (cabin.Z * 0.35f));
     }
 
-    private static Vector3 BesideRearWheel(CarProfile profile) =>
-        new(profile.ChassisHalfExtentsMetres.X + 0.5f, profile.WheelMountHeightMetres + profile.WheelRadiusMetres + 0.2f, (-profile.WheelbaseMetres / 2f) - 0.9f);
+    /// <summary>Just outside the right flank, a little behind the front wheel: the wheel shows at the bottom left, the road ahead fills the rest.</summary>
+    private static Vector3 AboveFrontWheel(CarProfile profile) =>
+        new(profile.ChassisHalfExtentsMetres.X + WheelCameraOutsideMetres, profile.ChassisHalfExtentsMetres.Y + 0.3f, (profile.WheelbaseMetres / 2f) - WheelCameraBehindAxleMetres);
 
     private static float YawDegrees(Vector3 forward) => Rotations.ToDegrees(MathF.Atan2(forward.X, forward.Z));
 

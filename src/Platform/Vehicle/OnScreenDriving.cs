@@ -13,7 +13,7 @@ namespace Kerbside.Platform.Vehicle;
 public sealed class OnScreenDriving : Behaviour
 {
     /// <summary>How much of the controls shows while keys drive: enough to find them again.</summary>
-    public const float FadedAlpha = 0.2f;
+    public const float FadedAlpha = 0.15f;
 
     public const float FadeSeconds = 0.3f;
 

@@ -145,8 +145,26 @@ public sealed class CameraRigTests
         Assert.True(Vector3.Dot(camera.Forward, track.Car.Transform.Forward) > 0.98f);
     }
 
+    [Theory, MemberData(nameof(CarControllerTests.Cars), MemberType = typeof(CarControllerTests))]
+    public void Wheel_StandsJustOutsideTheFlankAtTheFrontWheel_LookingDownTheRoadAhead_NotAtTheBody(string model)
+    {
+        var profile = Catalogue.Car(model);
+        using var track = new SceneTrack(profile, AddChaseCamera);
+        Rig(track).Mode = CameraMode.Wheel;
+        track.Hold(Key.Up);
+        track.Run(2);
+
+        var camera = Camera(track);
+        var car = track.Car.Transform;
+        var local = car.InverseTransformPoint(camera.Position);
+        Assert.InRange(local.X, profile.ChassisHalfExtentsMetres.X, profile.ChassisHalfExtentsMetres.X + 0.5f);
+        Assert.InRange(local.Z, 0f, profile.ChassisHalfExtentsMetres.Z);
+        Assert.True(Vector3.Dot(camera.Forward, car.Forward) > 0.93f, "looks ahead");
+        Assert.InRange(camera.Forward.Y, -0.45f, -0.1f);
+        Assert.True(Vector3.Dot(camera.Forward, Vector3.Normalize(car.Position - camera.Position)) < 0.3f, "the body's centre is out of the picture");
+    }
+
     [Theory]
-    [InlineData(CameraMode.Wheel)]
     [InlineData(CameraMode.Fixed)]
     [InlineData(CameraMode.Cinematic)]
     public void OtherModes_KeepTheCarInFront(CameraMode mode)
