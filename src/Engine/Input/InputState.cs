@@ -23,6 +23,7 @@ public enum Key
     LeftAlt,
     LeftControl,
     LeftShift,
+    F9,
     F11,
     F12,
     Digit1,
