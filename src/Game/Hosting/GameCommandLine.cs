@@ -16,6 +16,7 @@ public static class GameCommandLine
         var level = new Option<int?>("--level") { Description = "Open the level scene directly on this level" };
         var car = new Option<int?>("--car") { Description = "Drive the car with this index (with --level)" };
         var inputScript = new Option<string?>("--input-script") { Description = "Drive the car from a file of lines: SECONDS CONTROL VALUE" };
+        var replay = new Option<string?>("--replay") { Description = "Play a recorded drive from the replays folder and log whether it still matches" };
         var autopilot = new Option<bool>("--autopilot") { Description = "Let the autopilot plan each level and drive the car into the finish" };
         var demo = new Option<bool>("--demo") { Description = "Show the drawing demo scene" };
         var driveTest = new Option<bool>("--drive-test") { Description = "Open the drive-test course" };
@@ -23,10 +24,11 @@ public static class GameCommandLine
         var at = new Option<double?>("--at") { Description = "Game seconds after which --screenshot is taken" };
         var fullScreen = new Option<bool?>("--fullscreen") { Description = "Start in full screen (true or false)" };
         var localServices = new Option<bool?>("--local-services") { Description = "Start the built-in house-ad and version services (default true)" };
+        var frameStats = new Option<bool>("--frame-stats") { Description = "Log the median, 99th percentile and worst frame times at exit (and on F9)" };
 
         var root = new RootCommand("Kerbside: a 3D car-parking game")
         {
-            dataDir, headless, frames, seconds, logConsole, scene, level, car, inputScript, autopilot, demo, driveTest, screenshot, at, fullScreen, localServices,
+            dataDir, headless, frames, seconds, logConsole, scene, level, car, inputScript, replay, autopilot, demo, driveTest, screenshot, at, fullScreen, localServices, frameStats,
         };
         root.SetAction(parsed => GameHost.Run(new GameOptions
         {
@@ -39,6 +41,7 @@ public static class GameCommandLine
             Level = parsed.GetValue(level),
             Car = parsed.GetValue(car),
             InputScript = parsed.GetValue(inputScript),
+            Replay = parsed.GetValue(replay),
             Autopilot = parsed.GetValue(autopilot),
             Demo = parsed.GetValue(demo),
             DriveTest = parsed.GetValue(driveTest),
@@ -46,6 +49,7 @@ public static class GameCommandLine
             ScreenshotAtSeconds = parsed.GetValue(at),
             FullScreen = parsed.GetValue(fullScreen),
             LocalServices = parsed.GetValue(localServices),
+            FrameStats = parsed.GetValue(frameStats),
         }));
         return root.Parse(args).Invoke();
     }

@@ -17,7 +17,7 @@ public sealed class LevelIntro : Behaviour
     private const float CardHeightUnits = 116f;
     private const float FirstLevelCardHeightUnits = 150f;
 
-    public const string DesktopKeys = "Arrows or WASD drive  ·  Space handbrake  ·  C camera";
+    public const string DesktopKeys = "Arrows or WASD drive  ·  Space handbrake  ·  C camera  ·  Esc or P pause";
 
     public required Text Title { get; init; }
 

@@ -54,6 +54,7 @@ public static class MenuScene
         var purchasePanel = MenuScenePopups.Purchase(canvas, () => purchase);
         var store = MenuScenePopups.Store(canvas, index => menu.InAppPanelButtons(index));
         var loading = MenuScenePopups.Loading(canvas);
+        MenuSceneKeys.Wire(main, garagePanel, levels.Panel, setting, rate, more, privacy, quit, purchasePanel.Panel, store, loading);
         canvas.AddChild("Click Sound").Add(new ButtonClickSound { Speaker = canvas.Add(new SoundSource()) });
 
         menu = system.Add(new MenuManagerScript
