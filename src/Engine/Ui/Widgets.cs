@@ -259,7 +259,8 @@ public sealed class ScrollBar : Behaviour, IPointerDownHandler, IDragHandler
             return;
         }
 
-        var track = bar.SizeDelta.Y;
+        var (barRect, scale) = bar.Layout();
+        var track = barRect.Height / Math.Max(scale, 1e-3f);
         var shown = content.SizeDelta.Y <= 0f ? 1f : Math.Clamp(View.ViewHeight / content.SizeDelta.Y, 0f, 1f);
         var thumb = Math.Clamp(track * shown, Math.Min(MinThumbUnits, track), track);
         var travel = View.MaxOffset <= 0f ? 0f : View.Offset / View.MaxOffset;

@@ -113,6 +113,8 @@ internal static class MenuScenePanels
 
         var viewport = card.AddChild("Levels");
         viewport.Add(new UiRect()).Place(Vector2.Zero, Vector2.One, UiKit.Centre, new Vector2(0f, -30f), new Vector2(-60f, -190f));
+        // Clear, but it takes presses, so a drag that starts between two buttons scrolls too.
+        viewport.Add(new Image { Color = Color.Clear });
         var rows = (levelCount + LevelColumns - 1) / LevelColumns;
         var contentHeight = (2f * GridPaddingUnits) + (rows * TileSizeUnits) + ((rows - 1) * TileGapUnits);
         var content = viewport.AddChild("Content");
