@@ -19,6 +19,8 @@ internal sealed unsafe class MeshLibrary : IDisposable
 
     public Mesh this[MeshKind kind] => meshes[(int)kind];
 
+    public int Count => meshes.Length;
+
     public bool Contains(MeshKind kind) => (uint)kind < (uint)meshes.Length;
 
     private static Mesh Upload(MeshGeometry geometry)

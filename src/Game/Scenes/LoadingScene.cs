@@ -42,5 +42,6 @@ public static class LoadingScene
         UiKit.Label(frame, "Hint", Hint, 24f, UiPalette.TextMuted, UiKit.BottomCentre, new Vector2(0f, 68f), new Vector2(1100f, 36f));
 
         canvas.Add(new LoadingSplashScript { fillImage = fill, textField = text });
+        scene.Add(SaveFailureNotice.Build());
     }
 }
