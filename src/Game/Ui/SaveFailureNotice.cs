@@ -23,9 +23,10 @@ public sealed class SaveFailureNotice : Behaviour
     public static SceneObject Build()
     {
         var canvas = UiKit.CanvasRoot("Save Failure Notice", 1000);
-        var strip = UiKit.Element(canvas, "Strip", UiKit.TopCentre, new Vector2(0f, -44f), new Vector2(1180f, 60f));
-        strip.Add(new Image { Color = UiPalette.Chip, CornerRadius = 30f, RaycastTarget = false });
-        strip.Add(new Text { Value = Message, FontSize = 24f, Bold = true, Color = UiPalette.TextMain, Shadow = true });
+        var frame = UiKit.ReferenceFrame(canvas, "Frame");
+        var strip = UiKit.Element(frame, "Strip", UiKit.TopCentre, new Vector2(0f, -178f), new Vector2(1120f, 56f));
+        strip.Add(new Image { Color = UiPalette.Card, CornerRadius = 28f, Outline = UiPalette.Gold, RaycastTarget = false });
+        strip.Add(new Text { Value = Message, FontSize = 23f, Bold = true, Color = UiPalette.TextMain, Shadow = true });
         strip.SetActive(false);
         canvas.Add(new SaveFailureNotice { Strip = strip });
         return canvas;

@@ -66,5 +66,5 @@ public class SaveFailureNoticeTests
         Directory.CreateDirectory(Path.Combine(dataDirectory, PreferenceStore.FileName + ".tmp"));
 
     private static SceneObject Strip(Runtime runtime) =>
-        runtime.LiveObjects.Single(o => o.Name == "Strip" && o.Transform.Parent?.Object.Name == "Save Failure Notice");
+        runtime.LiveObjects.Single(o => o.Name == "Strip" && o.Transform.Parent?.Parent?.Object.Name == "Save Failure Notice");
 }
