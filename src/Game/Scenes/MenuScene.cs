@@ -46,6 +46,7 @@ public static class MenuScene
         var garageCam = scene.Add(MenuScenery.GarageCamera(focus));
 
         var canvas = scene.Add(UiKit.CanvasRoot("Menu Canvas", 0));
+        scene.Add(SaveFailureNotice.Build());
         var main = MenuScenePanels.MainMenu(canvas, Send, () => mainMenu.share());
         var garagePanel = MenuScenePanels.Garage(canvas, () => garage, () => menu.OpenPanels(PanelNames.Store), () => purchase.Ask());
         var levels = MenuScenePanels.LevelSelection(canvas, () => selection, CourseLibrary.LevelCount);
