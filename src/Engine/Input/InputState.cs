@@ -19,6 +19,7 @@ public enum Key
     Space,
     Escape,
     Enter,
+    Tab,
     LeftAlt,
     LeftControl,
     LeftShift,
@@ -184,6 +185,13 @@ public sealed class InputState
     public void AddTouch(Touch touch) => touches.Add(touch);
 
     /// <summary>Raw pointer state for the interface, which takes clicks even when the game is blocked below an overlay.</summary>
+    /// <summary>Raw key state for the interface, which takes its keys even when the game is blocked below an overlay.</summary>
+    internal bool RawKeyHeld(Key key) => held.Contains(key);
+
+    internal bool RawKeyPressed(Key key) => pressed.Contains(key);
+
+    internal bool AnyKeyPressed => pressed.Count > 0;
+
     internal bool RawButtonHeld(PointerButton button) => buttonsHeld[(int)button];
 
     internal bool RawButtonPressed(PointerButton button) => buttonsPressed[(int)button];

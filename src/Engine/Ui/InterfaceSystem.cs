@@ -108,7 +108,7 @@ public sealed class InterfaceSystem
             }
         }
 
-        return o.Get<UiRect>() is { } rect && TakesPointer(o) && rect.CanvasRect.Contains(point) && !ClippedAway(o, point) && OpacityGroup.EffectiveAlpha(o) > 0.01f && GroupsInteractable(o)
+        return o.Get<UiRect>() is { } rect && TakesPointer(o) && InsideShape(o, rect.CanvasRect, point) && !ClippedAway(o, point) && OpacityGroup.EffectiveAlpha(o) > 0.01f && GroupsInteractable(o)
             ? o
             : null;
     }
@@ -175,6 +175,68 @@ public sealed class InterfaceSystem
                 hovered.IsHovered = true;
             }
         }
+    }
+
+    /// <summary>Escape, Enter and Tab go to the frontmost panel that takes keys, even above a blocked game.</summary>
+    internal void DispatchKeys()
+    {
+        var input = runtime.Input;
+        if (!input.AnyKeyPressed || FrontmostKeys() is not { } keys)
+        {
+            return;
+        }
+        if (keys.CancelKeys.Any(input.RawKeyPressed))
+        {
+            keys.PressCancel();
+        }
+        else if (input.RawKeyPressed(Key.Enter) && !input.RawKeyHeld(Key.LeftAlt))
+        {
+            // Alt+Enter belongs to the window (full screen).
+            keys.PressDefault();
+        }
+        else if (input.RawKeyPressed(Key.Tab))
+        {
+            keys.MoveFocus(backwards: input.RawKeyHeld(Key.LeftShift));
+        }
+    }
+
+
+    /// <summary>The active panel with keys that is drawn in front of every other, on a canvas that works now.</summary>
+    public DialogKeys? FrontmostKeys()
+    {
+        var blocked = runtime.Input.Blocked;
+        CollectCanvases();
+        for (var i = canvasBuffer.Count - 1; i >= 0; i--)
+        {
+            var canvas = canvasBuffer[i];
+            if ((!blocked || canvas.WorksWhileInputBlocked) && FrontmostKeysUnder(canvas.Object) is { } keys)
+            {
+                canvasBuffer.Clear();
+                return keys;
+            }
+        }
+
+        canvasBuffer.Clear();
+        return null;
+    }
+
+    private static DialogKeys? FrontmostKeysUnder(SceneObject o)
+    {
+        if (!o.ActiveSelf)
+        {
+            return null;
+        }
+
+        var children = o.Transform.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            if (FrontmostKeysUnder(children[i].Object) is { } keys)
+            {
+                return keys;
+            }
+        }
+
+        return o.Get<DialogKeys>() is { IsActiveAndEnabled: true } own ? own : null;
     }
 
     private void Press(Vector2 pointer)
@@ -258,6 +320,23 @@ public sealed class InterfaceSystem
 
     private static bool TakesPointer(SceneObject o) =>
         o.Get<Image>() is { IsActiveAndEnabled: true, RaycastTarget: true } || o.Get<Button>() is { IsActiveAndEnabled: true };
+
+    private static bool InsideShape(SceneObject o, Rect rect, Vector2 point)
+    {
+        if (!rect.Contains(point))
+        {
+            return false;
+        }
+
+        if (o.Get<Image>() is not { CornerRadius: > 0f } image)
+        {
+            return true;
+        }
+
+        var radius = MathF.Min(image.CornerRadius, MathF.Min(rect.Width, rect.Height) / 2f);
+        var inner = Vector2.Clamp(point, rect.Min + new Vector2(radius), rect.Max - new Vector2(radius));
+        return Vector2.DistanceSquared(point, inner) <= radius * radius;
+    }
 
     private static bool GroupsInteractable(SceneObject o)
     {

@@ -16,6 +16,7 @@ public static class GameCommandLine
         var level = new Option<int?>("--level") { Description = "Open the level scene directly on this level" };
         var car = new Option<int?>("--car") { Description = "Drive the car with this index (with --level)" };
         var inputScript = new Option<string?>("--input-script") { Description = "Drive the car from a file of lines: SECONDS CONTROL VALUE" };
+        var replay = new Option<string?>("--replay") { Description = "Play a recorded drive from the replays folder and log whether it still matches" };
         var autopilot = new Option<bool>("--autopilot") { Description = "Let the autopilot plan each level and drive the car into the finish" };
         var demo = new Option<bool>("--demo") { Description = "Show the drawing demo scene" };
         var driveTest = new Option<bool>("--drive-test") { Description = "Open the drive-test course" };
@@ -27,7 +28,7 @@ public static class GameCommandLine
 
         var root = new RootCommand("Kerbside: a 3D car-parking game")
         {
-            dataDir, headless, frames, seconds, logConsole, scene, level, car, inputScript, autopilot, demo, driveTest, screenshot, at, fullScreen, localServices, frameStats,
+            dataDir, headless, frames, seconds, logConsole, scene, level, car, inputScript, replay, autopilot, demo, driveTest, screenshot, at, fullScreen, localServices, frameStats,
         };
         root.SetAction(parsed => GameHost.Run(new GameOptions
         {
@@ -40,6 +41,7 @@ public static class GameCommandLine
             Level = parsed.GetValue(level),
             Car = parsed.GetValue(car),
             InputScript = parsed.GetValue(inputScript),
+            Replay = parsed.GetValue(replay),
             Autopilot = parsed.GetValue(autopilot),
             Demo = parsed.GetValue(demo),
             DriveTest = parsed.GetValue(driveTest),

@@ -4,6 +4,7 @@ using Kerbside.Engine.Desktop.Rendering;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Logging;
 using Kerbside.Game.Level;
+using Kerbside.Game.Replays;
 using Kerbside.Game.Scenes;
 using Kerbside.Platform.Vehicle;
 using Kerbside.Services;
@@ -153,6 +154,11 @@ public static class GameHost
         if (options.DriveTest)
         {
             runtime.LoadSceneNow(SceneCatalogue.DriveTest);
+            return;
+        }
+
+        if (options.Replay is { } replay && ReplayLaunch.Open(runtime, replay, quitAfterVerdict: options.Headless))
+        {
             return;
         }
 

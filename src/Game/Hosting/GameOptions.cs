@@ -21,6 +21,9 @@ public sealed record GameOptions
 
     public string? InputScript { get; init; }
 
+    /// <summary>A replay file to play back instead of a drive of the player's.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>The autopilot drives every level's car into its finish.</summary>
     public bool Autopilot { get; init; }
 

@@ -48,6 +48,9 @@ public class PlayerCarScript : Behaviour
     /// <summary>The current drive has touched a barrier and the fail panel is still to open.</summary>
     public static bool fail;
 
+    /// <summary>The first outcome of this drive, for replays; unlike the two flags it belongs to this car.</summary>
+    public DriveOutcome Outcome { get; private set; }
+
     protected override void OnStart()
     {
         com = false;
@@ -84,6 +87,11 @@ public class PlayerCarScript : Behaviour
 
     private void ReachFinish(SceneObject finish)
     {
+        if (Outcome == DriveOutcome.None)
+        {
+            Outcome = DriveOutcome.Finish;
+        }
+
         TakeControlsAway();
         FreezeCar();
         LetOffFireworks(finish);
@@ -97,6 +105,11 @@ public class PlayerCarScript : Behaviour
 
     private void TouchBarrier(SceneObject barrier)
     {
+        if (Outcome == DriveOutcome.None)
+        {
+            Outcome = DriveOutcome.Barrier;
+        }
+
         TakeControlsAway();
         fail = true;
         failAudio.PlayOneShot(failClip);
@@ -128,8 +141,16 @@ public class PlayerCarScript : Behaviour
         }
     }
 
+    /// <summary>A replay unlocks nothing and pays nothing.</summary>
+    private static bool IsReplay => GameManager.Instance?.IsReplay ?? false;
+
     private void UnlockNextLevel()
     {
+        if (IsReplay)
+        {
+            return;
+        }
+
         var n = LevelSelection.Instance!.level;
         if (n == Store.GetInt(PreferenceKeys.UnlockLevel, PreferenceKeys.UnlockLevelWhenAbsentAtFinish))
         {
@@ -147,7 +168,11 @@ public class PlayerCarScript : Behaviour
         }
 
         GameManager.Instance!.ActionPerforms(LevelCommands.Complete);
-        CoinPurse.Add(Store, CoinPurse.LevelReward);
+        if (!IsReplay)
+        {
+            CoinPurse.Add(Store, CoinPurse.LevelReward);
+        }
+
         once = false;
     }
 
