@@ -3,6 +3,7 @@ using Kerbside.Engine.Desktop.Backend;
 using Kerbside.Engine.Desktop.Rendering;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Logging;
+using Kerbside.Game.Audio;
 using Kerbside.Game.Level;
 using Kerbside.Game.Replays;
 using Kerbside.Game.Scenes;
@@ -29,8 +30,17 @@ public static class GameHost
         {
             var settings = GameSettings.Load(paths.SettingsFile);
             GameConfiguration.Current = settings.Apply(new GameConfiguration());
-            using var services = StartLocalServices(options.LocalServices ?? settings.localServices ?? true);
-            return options.Headless ? RunHeadless(options, paths) : RunInWindow(options, paths, settings);
+            GameSounds.PrepareInBackground();
+            // The services start beside the window; the runtime waits for their address before it is made.
+            var services = Task.Run(() => StartLocalServices(options.LocalServices ?? settings.localServices ?? true));
+            try
+            {
+                return options.Headless ? RunHeadless(options, paths, services) : RunInWindow(options, paths, settings, services);
+            }
+            finally
+            {
+                services.GetAwaiter().GetResult()?.Dispose();
+            }
         }
         finally
         {
@@ -43,14 +53,15 @@ public static class GameHost
         }
     }
 
-    private static int RunHeadless(GameOptions options, GamePaths paths)
+    private static int RunHeadless(GameOptions options, GamePaths paths, Task services)
     {
+        services.Wait();
         using var runtime = CreateRuntime(paths, new HeadlessBackend());
         OpenFirstScene(runtime, options);
         return HeadlessPlayer.Run(runtime, new RunLimit(options.Frames, options.Seconds));
     }
 
-    private static int RunInWindow(GameOptions options, GamePaths paths, GameSettings settings)
+    private static int RunInWindow(GameOptions options, GamePaths paths, GameSettings settings, Task services)
     {
         DesktopBackend backend;
         try
@@ -71,6 +82,7 @@ public static class GameHost
 
         using (backend)
         {
+            services.Wait();
             using var runtime = CreateRuntime(paths, backend);
             OpenFirstScene(runtime, options);
             var limit = new RunLimit(options.Frames, options.Seconds);
