@@ -197,6 +197,8 @@ public sealed class InputState
 
     internal bool RawKeyPressed(Key key) => pressed.Contains(key);
 
+    internal bool AnyKeyPressed => pressed.Count > 0;
+
     internal bool RawButtonHeld(PointerButton button) => buttonsHeld[(int)button];
 
     internal bool RawButtonPressed(PointerButton button) => buttonsPressed[(int)button];
