@@ -126,6 +126,7 @@ internal static class LevelSceneInterface
         UiKit.ActionButton(card, "Restart", "«", "Restart", ButtonTone.Info, () => send(LevelCommands.Restart), UiKit.Centre, new Vector2(-216f, -36f), RowButton);
         UiKit.ActionButton(card, "MainMenu", "←", "Menu", ButtonTone.Neutral, () => send(LevelCommands.MainMenu), UiKit.Centre, new Vector2(0f, -36f), RowButton);
         UiKit.ActionButton(card, "Garage", "¤", "Garage", ButtonTone.Neutral, () => send(LevelCommands.Garage), UiKit.Centre, new Vector2(216f, -36f), RowButton);
+        ReplayButton(card, send);
         var adSlot = AdSlot(card, "clearbtnAd", new Vector2(0f, -190f), new Vector2(520f, 176f));
         return (panel, adSlot);
     }
@@ -139,9 +140,14 @@ internal static class LevelSceneInterface
         UiKit.ActionButton(card, "Restart", "«", "Try again", ButtonTone.Go, () => send(LevelCommands.Restart), UiKit.Centre, new Vector2(0f, 110f), new Vector2(460f, 90f));
         UiKit.ActionButton(card, "MainMenu", "←", "Menu", ButtonTone.Neutral, () => send(LevelCommands.MainMenu), UiKit.Centre, new Vector2(-118f, 6f), new Vector2(220f, 76f));
         UiKit.ActionButton(card, "Garage", "¤", "Garage", ButtonTone.Neutral, () => send(LevelCommands.Garage), UiKit.Centre, new Vector2(118f, 6f), new Vector2(220f, 76f));
+        ReplayButton(card, send);
         var adSlot = AdSlot(card, "failbtnAd", new Vector2(0f, -160f), new Vector2(520f, 190f));
         return (panel, adSlot);
     }
+
+    /// <summary>At the left of the line under the title, clear of the title and the buttons.</summary>
+    private static void ReplayButton(SceneObject card, Action<string> send) =>
+        UiKit.ActionButton(card, "Replay", "", "Replay", ButtonTone.Info, () => send(LevelCommands.Replay), UiKit.TopLeft, new Vector2(102f, -124f), new Vector2(156f, 56f));
 
     private static SceneObject LoadingPanel(SceneObject canvas)
     {
