@@ -24,10 +24,11 @@ public static class GameCommandLine
         var at = new Option<double?>("--at") { Description = "Game seconds after which --screenshot is taken" };
         var fullScreen = new Option<bool?>("--fullscreen") { Description = "Start in full screen (true or false)" };
         var localServices = new Option<bool?>("--local-services") { Description = "Start the built-in house-ad and version services (default true)" };
+        var frameStats = new Option<bool>("--frame-stats") { Description = "Log the median, 99th percentile and worst frame times at exit (and on F9)" };
 
         var root = new RootCommand("Kerbside: a 3D car-parking game")
         {
-            dataDir, headless, frames, seconds, logConsole, scene, level, car, inputScript, replay, autopilot, demo, driveTest, screenshot, at, fullScreen, localServices,
+            dataDir, headless, frames, seconds, logConsole, scene, level, car, inputScript, replay, autopilot, demo, driveTest, screenshot, at, fullScreen, localServices, frameStats,
         };
         root.SetAction(parsed => GameHost.Run(new GameOptions
         {
@@ -48,6 +49,7 @@ public static class GameCommandLine
             ScreenshotAtSeconds = parsed.GetValue(at),
             FullScreen = parsed.GetValue(fullScreen),
             LocalServices = parsed.GetValue(localServices),
+            FrameStats = parsed.GetValue(frameStats),
         }));
         return root.Parse(args).Invoke();
     }

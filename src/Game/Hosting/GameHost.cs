@@ -74,7 +74,7 @@ public static class GameHost
             using var runtime = CreateRuntime(paths, backend);
             OpenFirstScene(runtime, options);
             var limit = new RunLimit(options.Frames, options.Seconds);
-            var code = DesktopPlayer.Run(runtime, backend, limit, options.ScreenshotPath, options.ScreenshotAtSeconds ?? 0);
+            var code = DesktopPlayer.Run(runtime, backend, limit, options.ScreenshotPath, options.ScreenshotAtSeconds ?? 0, options.FrameStats);
             return options.ScreenshotPath is not null && !backend.LastScreenshotSaved ? 1 : code;
         }
     }

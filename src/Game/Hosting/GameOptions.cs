@@ -39,4 +39,7 @@ public sealed record GameOptions
     public bool? FullScreen { get; init; }
 
     public bool? LocalServices { get; init; }
+
+    /// <summary>Logs frame-time figures at exit and when F9 is pressed in the window.</summary>
+    public bool FrameStats { get; init; }
 }

@@ -76,6 +76,42 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void TouchesBegunInOneStep_AreReportedInTheOrderTheBoxesJoined_OnEveryRun()
+    {
+        static List<string> Run()
+        {
+            var journal = new List<string>();
+            using var t = new TestRuntime(scene =>
+            {
+                foreach (var (name, x) in new[] { ("west", -1.5f), ("north", 0f), ("east", 1.5f) })
+                {
+                    var wall = scene.Add(name);
+                    wall.Transform.Position = new Vector3(x, 1, 1.5f);
+                    wall.Add(new BoxCollider { Size = new Vector3(1, 2, 1) });
+                    wall.Add(new Recorder { Journal = journal, Label = name });
+                }
+
+                var car = scene.Add("car");
+                car.Transform.Position = new Vector3(0, 1, 0);
+                car.Add(new Body { IsKinematic = true });
+                car.Add(new BoxCollider { Size = new Vector3(4, 1, 2) });
+                car.Add(new Recorder { Journal = journal, Label = "car" });
+            });
+            t.Load(0).StepSeconds(0.2);
+            return [.. journal.Where(line => line.Contains(".contact:"))];
+        }
+
+        string[] expected =
+        [
+            "west.contact:car", "car.contact:west",
+            "north.contact:car", "car.contact:north",
+            "east.contact:car", "car.contact:east",
+        ];
+        Assert.Equal(expected, Run());
+        Assert.Equal(expected, Run());
+    }
+
+    [Fact]
     public void KinematicBody_StandsStill_AndRayCastsHitColliders()
     {
         using var t = new TestRuntime(scene =>
@@ -106,13 +142,11 @@ public class PhysicsTests
             chassis.Add(new Body
             {
                 RigidOriginOffset = offset,
-                CreateRigid = world =>
+                FitOut = (_, rigid) =>
                 {
-                    var rigid = world.CreateRigidBody();
                     rigid.AddShape(new BoxShape(1f));
                     rigid.Position = new JVector(start.X + offset.X, start.Y + offset.Y, start.Z + offset.Z);
                     rigid.AffectedByGravity = false;
-                    return rigid;
                 },
             });
             chassis.Add(new BoxCollider());

@@ -1,13 +1,16 @@
 using System.Numerics;
 using Raylib_cs;
+using MeshShape = Kerbside.Engine.Rendering.MeshShape;
 
-namespace Kerbside.Engine.Desktop.Rendering;
+using Kerbside.Engine.Desktop.Rendering;
+
+namespace Kerbside.Engine.Desktop.Tests.Rendering;
 
 /// <summary>
-/// Shows what the drawing layer can do: a lit car park with shadows, cars, cones, lamps and trees,
+/// A frame that exercises the whole drawing layer: a lit car park with shadows, cars, cones, lamps and trees,
 /// fireworks over the target bay, and a results panel with a filling bar and two buttons.
 /// </summary>
-public sealed class RenderDemo : IDisposable
+internal sealed class DrawingCheck : IDisposable
 {
     public const float FixedStepSeconds = 1f / 60f;
     private const float FireworkIntervalSeconds = 0.55f;
@@ -35,32 +38,13 @@ public sealed class RenderDemo : IDisposable
     private float untilNextFirework;
     private int fireworkIndex;
 
-    public RenderDemo(RenderDevice device)
+    public DrawingCheck(RenderDevice device)
     {
         this.device = device;
         badge = device.CreateTexture(BadgePixels(), BadgeSizePixels, BadgeSizePixels);
     }
 
-    /// <summary>Opens the window and draws <paramref name="frames"/> frames (0: until closed), saving the last when a path is given.</summary>
-    public static void Run(string? screenshotPath, int frames)
-    {
-        using var window = GameWindow.Open(new WindowOptions { Title = "Kerbside drawing check" });
-        using var device = new RenderDevice(window);
-        using var demo = new RenderDemo(device);
-        for (var frame = 0; (frames <= 0 || frame < frames) && !window.CloseRequested; frame++)
-        {
-            device.BeginFrame();
-            demo.DrawFrame(FixedStepSeconds);
-            if (screenshotPath is not null && frame == frames - 1)
-            {
-                device.SaveScreenshot(screenshotPath);
-            }
-
-            device.EndFrame();
-        }
-    }
-
-    /// <summary>Advances the demo's clock and draws its scene and interface into the open frame.</summary>
+    /// <summary>Advances the check's clock and draws its scene and interface into the open frame.</summary>
     public void DrawFrame(float deltaSeconds)
     {
         timeSeconds += deltaSeconds;
@@ -95,7 +79,7 @@ public sealed class RenderDemo : IDisposable
 
     private void DrawCarPark()
     {
-        Box(new Vector3(400f, 0.02f, 400f), new Vector3(0f, -0.01f, 0f), Grass, MeshKind.Plane);
+        Box(new Vector3(400f, 0.02f, 400f), new Vector3(0f, -0.01f, 0f), Grass, MeshShape.Plane);
         Box(new Vector3(30f, 0.1f, 40f), new Vector3(0f, -0.03f, 8f), Asphalt);
 
         for (var row = -1; row <= 1; row += 2)
@@ -149,21 +133,21 @@ public sealed class RenderDemo : IDisposable
     private void DrawCar(Vector3 position, float yawDegrees, Color paint)
     {
         var body = Matrix4x4.CreateRotationY(yawDegrees * MathF.PI / 180f) * Matrix4x4.CreateTranslation(position);
-        Part(MeshKind.RoundedBox, new Vector3(1.9f, 0.62f, 4.3f), new Vector3(0f, 0.62f, 0f), body, paint);
-        Part(MeshKind.RoundedBox, new Vector3(1.6f, 0.58f, 2.2f), new Vector3(0f, 1.15f, -0.25f), body, Glass);
-        Part(MeshKind.RoundedBox, new Vector3(1.5f, 0.1f, 1.9f), new Vector3(0f, 1.45f, -0.25f), body, paint);
-        Part(MeshKind.Box, new Vector3(1.6f, 0.16f, 0.08f), new Vector3(0f, 0.66f, 2.15f), body, new Color(255, 250, 210, 255));
-        Part(MeshKind.Box, new Vector3(1.6f, 0.14f, 0.08f), new Vector3(0f, 0.7f, -2.15f), body, new Color(180, 20, 20, 255));
+        Part(MeshShape.RoundedBox, new Vector3(1.9f, 0.62f, 4.3f), new Vector3(0f, 0.62f, 0f), body, paint);
+        Part(MeshShape.RoundedBox, new Vector3(1.6f, 0.58f, 2.2f), new Vector3(0f, 1.15f, -0.25f), body, Glass);
+        Part(MeshShape.RoundedBox, new Vector3(1.5f, 0.1f, 1.9f), new Vector3(0f, 1.45f, -0.25f), body, paint);
+        Part(MeshShape.Box, new Vector3(1.6f, 0.16f, 0.08f), new Vector3(0f, 0.66f, 2.15f), body, new Color(255, 250, 210, 255));
+        Part(MeshShape.Box, new Vector3(1.6f, 0.14f, 0.08f), new Vector3(0f, 0.7f, -2.15f), body, new Color(180, 20, 20, 255));
         foreach (var x in (ReadOnlySpan<float>)[-0.88f, 0.88f])
         {
             foreach (var z in (ReadOnlySpan<float>)[-1.35f, 1.35f])
             {
                 var wheel = Matrix4x4.CreateScale(0.7f, 0.3f, 0.7f) * Matrix4x4.CreateRotationZ(MathF.PI / 2f) *
                     Matrix4x4.CreateTranslation(x, 0.35f, z) * body;
-                device.DrawMesh(MeshKind.Cylinder, wheel, TyreRubber);
+                device.DrawMesh(MeshShape.Cylinder, wheel, TyreRubber);
                 var hub = Matrix4x4.CreateScale(0.4f, 0.32f, 0.4f) * Matrix4x4.CreateRotationZ(MathF.PI / 2f) *
                     Matrix4x4.CreateTranslation(x * 1.01f, 0.35f, z) * body;
-                device.DrawMesh(MeshKind.Cylinder, hub, new Color(200, 204, 210, 255));
+                device.DrawMesh(MeshShape.Cylinder, hub, new Color(200, 204, 210, 255));
             }
         }
     }
@@ -171,32 +155,32 @@ public sealed class RenderDemo : IDisposable
     private void DrawCone(Vector3 position)
     {
         Box(new Vector3(0.5f, 0.05f, 0.5f), position + new Vector3(0f, 0.025f, 0f), TyreRubber);
-        Part(MeshKind.Cone, new Vector3(0.36f, 0.72f, 0.36f), position + new Vector3(0f, 0.41f, 0f), Matrix4x4.Identity, ConeOrange);
-        Part(MeshKind.Cylinder, new Vector3(0.24f, 0.1f, 0.24f), position + new Vector3(0f, 0.45f, 0f), Matrix4x4.Identity, Paint);
+        Part(MeshShape.Cone, new Vector3(0.36f, 0.72f, 0.36f), position + new Vector3(0f, 0.41f, 0f), Matrix4x4.Identity, ConeOrange);
+        Part(MeshShape.Cylinder, new Vector3(0.24f, 0.1f, 0.24f), position + new Vector3(0f, 0.45f, 0f), Matrix4x4.Identity, Paint);
     }
 
     private void DrawLamp(Vector3 position)
     {
-        Part(MeshKind.Cylinder, new Vector3(0.18f, 6f, 0.18f), position + new Vector3(0f, 3f, 0f), Matrix4x4.Identity, new Color(90, 96, 104, 255));
+        Part(MeshShape.Cylinder, new Vector3(0.18f, 6f, 0.18f), position + new Vector3(0f, 3f, 0f), Matrix4x4.Identity, new Color(90, 96, 104, 255));
         Box(new Vector3(0.5f, 0.2f, 1.2f), position + new Vector3(0f, 6.05f, 0f), new Color(70, 74, 80, 255));
         Box(new Vector3(0.4f, 0.05f, 1f), position + new Vector3(0f, 5.93f, 0f), new Color(255, 246, 200, 255));
     }
 
     private void DrawTree(Vector3 position, float scale)
     {
-        Part(MeshKind.Cylinder, new Vector3(0.35f, 2.4f, 0.35f) * scale, position + new Vector3(0f, 1.2f * scale, 0f), Matrix4x4.Identity, Bark);
-        Part(MeshKind.Sphere, new Vector3(3f, 2.8f, 3f) * scale, position + new Vector3(0f, 3.2f * scale, 0f), Matrix4x4.Identity, Leaves);
-        Part(MeshKind.Sphere, new Vector3(2f, 1.9f, 2f) * scale, position + new Vector3(0.3f, 4.5f * scale, -0.2f), Matrix4x4.Identity,
+        Part(MeshShape.Cylinder, new Vector3(0.35f, 2.4f, 0.35f) * scale, position + new Vector3(0f, 1.2f * scale, 0f), Matrix4x4.Identity, Bark);
+        Part(MeshShape.Sphere, new Vector3(3f, 2.8f, 3f) * scale, position + new Vector3(0f, 3.2f * scale, 0f), Matrix4x4.Identity, Leaves);
+        Part(MeshShape.Sphere, new Vector3(2f, 1.9f, 2f) * scale, position + new Vector3(0.3f, 4.5f * scale, -0.2f), Matrix4x4.Identity,
             new Color(76, 146, 70, 255));
     }
 
-    private void Box(Vector3 size, Vector3 position, Color colour, MeshKind mesh = MeshKind.Box) =>
+    private void Box(Vector3 size, Vector3 position, Color colour, MeshShape mesh = MeshShape.Box) =>
         Part(mesh, size, position, Matrix4x4.Identity, colour);
 
     private void Rounded(Vector3 size, Vector3 position, float yawDegrees, Color colour) =>
-        Part(MeshKind.RoundedBox, size, position, Matrix4x4.CreateRotationY(yawDegrees * MathF.PI / 180f), colour);
+        Part(MeshShape.RoundedBox, size, position, Matrix4x4.CreateRotationY(yawDegrees * MathF.PI / 180f), colour);
 
-    private void Part(MeshKind mesh, Vector3 size, Vector3 offset, in Matrix4x4 parent, Color colour) =>
+    private void Part(MeshShape mesh, Vector3 size, Vector3 offset, in Matrix4x4 parent, Color colour) =>
         device.DrawMesh(mesh, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(offset) * parent, colour);
 
     private void DrawInterface()
