@@ -144,6 +144,7 @@ public static class GameHost
     {
         var runtime = new Runtime(new RuntimeOptions { DataDirectory = paths.DataDirectory, Backend = backend });
         SceneCatalogue.RegisterAll(runtime);
+        KeyBindingsFile.Install(runtime, paths.SettingsFile);
         return runtime;
     }
 

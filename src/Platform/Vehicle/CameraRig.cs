@@ -53,7 +53,7 @@ public class VehicleCameraRig : Behaviour
     private float followYawDegrees;
     private float cinematicDegrees;
     private Vector3 fixedFallback;
-    private bool northHeld;
+    private bool cameraButtonHeld;
     private float? unzoomedFieldOfViewDegrees;
 
     public CameraMode Mode
@@ -102,12 +102,14 @@ public class VehicleCameraRig : Behaviour
 
     protected override void OnFrame()
     {
-        if (Input.WasPressed(Key.C) || (Input.GamepadConnected && Input.IsHeld(GamepadButton.North) && !northHeld))
+        var bindings = KeyBindings.For(Runtime);
+        var padHeld = bindings.IsButtonHeld(Input, DrivingAction.Camera);
+        if (bindings.WasKeyPressed(Input, DrivingAction.Camera) || (padHeld && !cameraButtonHeld))
         {
             SwitchToNextMode();
         }
 
-        northHeld = Input.GamepadConnected && Input.IsHeld(GamepadButton.North);
+        cameraButtonHeld = padHeld;
     }
 
     protected override void OnAfterMovement()

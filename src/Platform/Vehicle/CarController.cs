@@ -130,7 +130,7 @@ public sealed class CarController : Behaviour
 
         if (pilot is null)
         {
-            var player = keyboard.Read(Input, Time.DeltaSeconds);
+            var player = keyboard.Read(Input, Time.DeltaSeconds, KeyBindings.For(Runtime));
             if (FindFirst<OnScreenDriving>() is { } onScreen)
             {
                 player = player.CombinedWith(onScreen.Command);

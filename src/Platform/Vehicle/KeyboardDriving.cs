@@ -3,7 +3,7 @@ using Kerbside.Engine.Input;
 namespace Kerbside.Platform.Vehicle;
 
 /// <summary>
-/// Keyboard and gamepad as driving wishes. Steering keys are all-or-nothing, so the wish ramps
+/// Keyboard and gamepad, through the player's bindings, as driving wishes. Steering keys are all-or-nothing, so the wish ramps
 /// toward full lock and back: a tap asks for a little, which is what parking needs.
 /// </summary>
 internal sealed class KeyboardDriving
@@ -17,25 +17,26 @@ internal sealed class KeyboardDriving
 
     private float keySteer;
 
-    public DrivingCommand Read(InputState input, float seconds)
+    public DrivingCommand Read(InputState input, float seconds, KeyBindings bindings)
     {
-        var up = input.IsHeld(Key.Up) || input.IsHeld(Key.W);
-        var down = input.IsHeld(Key.Down) || input.IsHeld(Key.S);
-        var left = input.IsHeld(Key.Left) || input.IsHeld(Key.A);
-        var right = input.IsHeld(Key.Right) || input.IsHeld(Key.D);
+        var up = bindings.IsHeld(input, DrivingAction.Throttle);
+        var down = bindings.IsHeld(input, DrivingAction.BrakeReverse);
+        var left = bindings.IsHeld(input, DrivingAction.Left);
+        var right = bindings.IsHeld(input, DrivingAction.Right);
         var steerWish = (right ? 1f : 0f) - (left ? 1f : 0f);
         keySteer = RampTowards(keySteer, steerWish, seconds);
-        var keys = new DrivingCommand(up ? 1f : 0f, down ? 1f : 0f, keySteer, input.IsHeld(Key.Space));
+        var keys = new DrivingCommand(up ? 1f : 0f, down ? 1f : 0f, keySteer, bindings.IsHeld(input, DrivingAction.Handbrake));
         return input.GamepadConnected ? keys.CombinedWith(ReadGamepad(input)) : keys;
     }
 
     public void Reset() => keySteer = 0f;
 
+    /// <summary>The triggers and the stick; the buttons come through the bindings.</summary>
     private static DrivingCommand ReadGamepad(InputState input) => new(
         OutsideDeadZone(input.Gamepad(GamepadAxis.RightTrigger)),
         OutsideDeadZone(input.Gamepad(GamepadAxis.LeftTrigger)),
         OutsideDeadZone(input.Gamepad(GamepadAxis.LeftX)),
-        input.IsHeld(GamepadButton.South));
+        false);
 
     /// <summary>Zero inside the dead zone, then rising from zero so small movements still count.</summary>
     private static float OutsideDeadZone(float value)
