@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Core;
-using Kerbside.Engine.Input;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Ui;
 using Kerbside.Game.Ads;
@@ -74,7 +73,6 @@ internal static class LevelSceneInterface
     private static (SceneObject Panel, SceneObject AdSlot) PausePanel(SceneObject canvas, Action<string> send)
     {
         var panel = Modal(canvas, "p_Pause");
-        panel.Add(new PauseVideoCue());
         var card = UiKit.DialogCard(panel, "Card", new Vector2(560f, 620f), "PAUSED", UiPalette.TextMain);
         var resume = UiKit.ActionButton(card, "Resume", "»", "Resume", ButtonTone.Go, () => send(LevelCommands.Resume), UiKit.Centre, new Vector2(0f, 160f), BigButton).Get<Button>();
         panel.Add(new PauseBinding { Keys = panel.Add(new DialogKeys { Cancel = resume, Default = resume }) });

@@ -1,11 +1,14 @@
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Scenes;
+using Kerbside.Engine.Ui;
+using Kerbside.Game.Ads;
 using Kerbside.Game.Audio;
 using Kerbside.Game.Courses;
 using Kerbside.Game.Level;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Ui;
+using Kerbside.Game.Version;
 using Kerbside.Platform.Vehicle;
 
 namespace Kerbside.Game.Scenes;
@@ -52,6 +55,10 @@ public static class MenuScene
         var quit = MenuScenePopups.Quit(canvas, Send);
         var store = MenuScenePopups.Store(canvas, index => menu.InAppPanelButtons(index));
         var loading = MenuScenePopups.Loading(canvas);
+        // The fetchers stay on the canvas, so a closed panel's next ad is fetched while it is shut.
+        HouseAdPlacement.Build(main.HouseAdSpot, PlacementID.MainMenu, main.HouseAdSpot.Get<UiRect>()!.SizeDelta, fetcherParent: canvas);
+        HouseAdPlacement.Build(quit.AdSlot, PlacementID.Exit, quit.AdSlot.Get<UiRect>()!.SizeDelta, fetcherParent: canvas);
+        UpdatePrompt.Build(canvas);
         MenuSceneKeys.Wire(main, garagePanel, levels.Panel, setting, rate, more, privacy, quit, store, loading);
         canvas.AddChild("Click Sound").Add(new ButtonClickSound { Speaker = canvas.Add(new SoundSource()) });
 

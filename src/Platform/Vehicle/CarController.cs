@@ -64,6 +64,9 @@ public sealed class CarController : Behaviour
     /// </summary>
     public event Action<DrivingCommand>? StepDriven;
 
+    /// <summary>The player's keyboard, gamepad and on-screen controls reach the car; off while a panel covers the road.</summary>
+    public bool PlayerInputEnabled { get; set; } = true;
+
     /// <summary>A script or other code drives the car instead of the player.</summary>
     public bool IsScripted => pilot is not null;
 
@@ -130,16 +133,23 @@ public sealed class CarController : Behaviour
 
         if (pilot is null)
         {
-            var player = keyboard.Read(Input, Time.DeltaSeconds, KeyBindings.For(Runtime));
-            if (FindFirst<OnScreenDriving>() is { } onScreen)
-            {
-                player = player.CombinedWith(onScreen.Command);
-            }
-
-            Apply(player);
+            Apply(PlayerInputEnabled ? ReadPlayer() : Released());
         }
 
         UpdateSounds();
+    }
+
+    private DrivingCommand ReadPlayer()
+    {
+        var player = keyboard.Read(Input, Time.DeltaSeconds, KeyBindings.For(Runtime));
+        return FindFirst<OnScreenDriving>() is { } onScreen ? player.CombinedWith(onScreen.Command) : player;
+    }
+
+    /// <summary>Nothing pressed; the steering ramp starts from the middle when the controls come back.</summary>
+    private DrivingCommand Released()
+    {
+        keyboard.Reset();
+        return default;
     }
 
     protected override void OnDeactivate()
