@@ -196,6 +196,7 @@ public static class GameHost
         var runtime = new Runtime(new RuntimeOptions { DataDirectory = paths.DataDirectory, Backend = backend });
         console?.GameSeconds = () => runtime.Time.RealSeconds;
         SceneCatalogue.RegisterAll(runtime);
+        KeyBindingsFile.Install(runtime, paths.SettingsFile);
         return runtime;
     }
 
