@@ -79,7 +79,7 @@ internal static class LevelSceneInterface
         var fade = card.Add(new OpacityGroup { Interactable = false });
         var title = UiKit.Label(card, "CourseName", string.Empty, 44f, UiPalette.Gold, UiKit.TopCentre, new Vector2(0f, -36f), new Vector2(680f, 56f), bold: true);
         var hint = UiKit.Label(card, "Hint", string.Empty, 26f, UiPalette.TextMain, UiKit.TopCentre, new Vector2(0f, -84f), new Vector2(680f, 34f));
-        var keys = UiKit.Label(card, "Keys", string.Empty, 22f, UiPalette.TextMuted, UiKit.TopCentre, new Vector2(0f, -122f), new Vector2(680f, 30f));
+        var keys = UiKit.Label(card, "KeysHint", string.Empty, 22f, UiPalette.TextMuted, UiKit.TopCentre, new Vector2(0f, -122f), new Vector2(680f, 30f));
         card.Add(new LevelIntro { Title = title.Get<Text>()!, Hint = hint.Get<Text>()!, Keys = keys.Get<Text>()!, Fade = fade });
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kerbside.Engine.Core;
-using Kerbside.Engine.Input;
 using Kerbside.Engine.Physics;
 using Kerbside.Engine.Rendering;
 
