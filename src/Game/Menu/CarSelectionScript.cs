@@ -24,6 +24,9 @@ public sealed class CarSelectionScript : Behaviour
     /// <summary>The name of the car on show.</summary>
     public Text? carName;
 
+    /// <summary>The catalogue figures of the car on show.</summary>
+    public Text? carFigures;
+
     public required SceneObject BuyButton;
     public required SceneObject PlayButton;
 
@@ -34,6 +37,8 @@ public sealed class CarSelectionScript : Behaviour
         get => GameState.Current.CarSelection;
         set => GameState.Current.CarSelection = value;
     }
+
+    public CarsInfo CarOnShow => AllCars[carIndex];
 
     public void NextCar()
     {
@@ -62,6 +67,7 @@ public sealed class CarSelectionScript : Behaviour
         carPrice.Object.SetActive(!owned);
         carPrice.Value = car.cost.ToString(CultureInfo.InvariantCulture);
         carName?.Value = car.displayName;
+        carFigures?.Value = car.figures;
     }
 
     public void BuyCar()

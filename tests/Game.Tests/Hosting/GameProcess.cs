@@ -7,13 +7,18 @@ public static class GameProcess
 {
     public sealed record Outcome(int ExitCode, string Output);
 
-    public static Outcome Run(bool inWindow, TimeSpan timeLimit, params string[] gameArguments)
+    public static Outcome Run(bool inWindow, TimeSpan timeLimit, params string[] gameArguments) =>
+        Run(inWindow, timeLimit, _ => { }, gameArguments);
+
+    /// <summary>A run whose start can be changed first, such as its environment.</summary>
+    public static Outcome Run(bool inWindow, TimeSpan timeLimit, Action<ProcessStartInfo> adjust, params string[] gameArguments)
     {
         var game = GameDll();
         var start = inWindow ? new ProcessStartInfo("xvfb-run") : new ProcessStartInfo("dotnet");
         if (inWindow)
         {
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" })
+            // Display numbers from 200 up: clear of the ones the drawing tests' own server takes.
+            foreach (var a in new[] { "-a", "-n", "200", "-s", "-screen 0 1280x720x24", "dotnet" })
             {
                 start.ArgumentList.Add(a);
             }
@@ -28,6 +33,7 @@ public static class GameProcess
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
         start.UseShellExecute = false;
+        adjust(start);
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
