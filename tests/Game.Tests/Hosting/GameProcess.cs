@@ -55,7 +55,7 @@ public static class GameProcess
         {
             if (File.Exists(Path.Combine(d.FullName, "Kerbside.slnx")))
             {
-                return Path.Combine(d.FullName, "src", "Game", "bin", configuration, "net10.0", "Kerbside.dll");
+                return Path.Combine(d.FullName, "src", "Kerbside", "bin", configuration, "net10.0", "Kerbside.dll");
             }
         }
 
