@@ -17,7 +17,11 @@ public sealed class AdsManager
     private const string RewardedNotShownMessage = "don't know why";
 
     private static readonly Lock padlock = new();
-    private static AdsManager? instance;
+    private static AdsManager? instance
+    {
+        get => GameState.Current.AdsManager;
+        set => GameState.Current.AdsManager = value;
+    }
 
     private readonly Runtime runtime;
     private InterstitialDidFinishOrFail? loadingInterstitialCallbacks;
@@ -85,7 +89,7 @@ public sealed class AdsManager
     /// <summary>The outcome of a rewarded ad. A field-like event: subscribing swaps its list by compare-and-swap.</summary>
     public event RewardedAdEvent? OnRewardedAdDidFinish;
 
-    /// <summary>The one manager of the process; the check and the creation run under <c>padlock</c>, from any thread.</summary>
+    /// <summary>The current runtime's manager; the check and the creation run under <c>padlock</c>, from any thread.</summary>
     public static AdsManager Instance
     {
         get
@@ -300,15 +304,6 @@ public sealed class AdsManager
         RequestRewardedAd();
     }
 
-    /// <summary>Forgets the manager so the next access makes a new one; for tests, each with its own runtime.</summary>
-    internal static void ForgetInstance()
-    {
-        lock (padlock)
-        {
-            instance?.Network.Dispose();
-            instance = null;
-        }
-    }
 
     /// <summary>Disarms before calling back, so a callback that subscribes again starts no second loading-interstitial request.</summary>
     private void FinishLoadingInterstitial()

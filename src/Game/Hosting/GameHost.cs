@@ -139,7 +139,9 @@ public static class GameHost
 
         try
         {
-            var host = LocalServices.StartAsync(new LocalServicesOptions { Log = line => Log.Info(line) }).GetAwaiter().GetResult();
+            // The services answer on threads of their own; their lines still go to this game's log.
+            var logContext = ExecutionContext.Capture();
+            var host = LocalServices.StartAsync(new LocalServicesOptions { Log = line => LogIn(logContext, line) }).GetAwaiter().GetResult();
             var address = host.BaseAddress.AbsoluteUri;
             GameConfiguration.Current = GameConfiguration.Current with
             {
@@ -154,6 +156,17 @@ public static class GameHost
             Log.Error($"local services could not start, the configured addresses are used: {e.Message}");
             return null;
         }
+    }
+
+    private static void LogIn(ExecutionContext? context, string line)
+    {
+        if (context is null)
+        {
+            Log.Info(line);
+            return;
+        }
+
+        ExecutionContext.Run(context, static state => Log.Info((string)state!), line);
     }
 
     /// <summary>A script that drives every car that becomes active; a bad script is logged and skipped.</summary>

@@ -42,7 +42,11 @@ public partial class MenuManagerScript : Behaviour
 
     public string gameId = GameConfiguration.Current.VideoAdGameId;
 
-    public static MenuManagerScript? Instance { get; set; }
+    public static MenuManagerScript? Instance
+    {
+        get => GameState.Current.MenuManager;
+        set => GameState.Current.MenuManager = value;
+    }
 
     /// <summary>Shows a panel by name; a name not in the table does nothing.</summary>
     public void OpenPanels(string? panelName)

@@ -25,18 +25,11 @@ public sealed class LevelFixture : IDisposable
     public LevelFixture(int level = 1, int? car = null, Action<LevelFixture>? beforeOpening = null)
     {
         GameConfiguration.Current = SilentServices.Configuration;
-        MainMenuScript.soundOff = false;
-        MenuManagerScript.panelToOpen = MenuPanels.MainMenu;
         LevelSelection.Instance = new LevelSelection { level = level };
-        GameManager.Instance = null;
-        DrivingInput.Scheme = ControlScheme.Buttons;
-        DrivingInput.Source = InputSource.Keyboard;
         DataDirectory = Directory.CreateTempSubdirectory("kerbside-level-").FullName;
         Backend = new HeadlessBackend();
         Runtime = new Runtime(new RuntimeOptions { DataDirectory = DataDirectory, Backend = Backend });
         SceneCatalogue.RegisterAll(Runtime);
-        AdsManager.ForgetInstance();
-        AdsManagerSettings.ForgetHeldRecord();
         Runtime.Resources.Register(AdsManagerSettings.ResourceName, AdsRig.Settings());
         AdsManager.Instance.StartFetchingAds();
         if (car is { } index)
@@ -157,9 +150,6 @@ public sealed class LevelFixture : IDisposable
 
     public void Dispose()
     {
-        AdsManager.ForgetInstance();
-        AdsManagerSettings.ForgetHeldRecord();
-        GameConfiguration.Current = SilentServices.Configuration;
         Logs.Dispose();
         Runtime.Dispose();
         try

@@ -1,4 +1,3 @@
-using Kerbside.Game.Ads;
 using Kerbside.Game.Hosting;
 
 namespace Kerbside.Game.Tests.Level;
@@ -51,9 +50,6 @@ public class LevelLaunchTests
         }
         finally
         {
-            AdsManager.ForgetInstance();
-            AdsManagerSettings.ForgetHeldRecord();
-            GameConfiguration.Current = new GameConfiguration();
             Directory.Delete(data, recursive: true);
         }
     }
