@@ -20,6 +20,12 @@ public static class LevelSceneBuilder
         var (templates, fireworks) = LevelSceneWorld.Templates();
         var (vehicleRoot, vehicles) = LevelSceneWorld.Vehicles(chaseCamera, fireworks);
         var ui = LevelSceneInterface.Build(Send, () => manager!.ChangeCamera());
+        var lookAround = LevelSceneWorld.LookAroundCamera();
+        foreach (var outcome in new[] { ui.Complete, ui.Fail })
+        {
+            outcome.Add(new OutcomeLookAround { LookAroundCamera = lookAround, ChaseCamera = chaseCamera });
+        }
+
         var controller = scene.Add("GameManager");
         manager = controller.Add(new GameManager
         {
@@ -45,6 +51,7 @@ public static class LevelSceneBuilder
         scene.Add(spawnPoints[0].Parent!);
         scene.Add(vehicleRoot);
         scene.Add(chaseCamera);
+        scene.Add(lookAround);
         scene.Add(templates);
         scene.Add(ui.Controls);
         scene.Add(ui.Panels);

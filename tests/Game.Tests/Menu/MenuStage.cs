@@ -6,6 +6,7 @@ using Kerbside.Game.Hosting;
 using Kerbside.Game.Level;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Scenes;
+using Kerbside.Game.Tests.Shipped;
 using Kerbside.Game.Tests.Web;
 using Kerbside.Platform.AdNetwork;
 using Kerbside.Platform.Vehicle;
@@ -22,18 +23,7 @@ public sealed class MenuStage : IDisposable
 
     public MenuStage(AdFillPolicy? fill = null, bool loadingInterstitial = false, bool dialogTemplates = true)
     {
-        MainMenuScript.soundOff = false;
-        MainMenuScript.Instance = null;
-        MenuManagerScript.panelToOpen = MenuPanels.MainMenu;
-        MenuManagerScript.Instance = null;
-        CarSelectionScript.Instance = null;
-        LevelSelection.Instance = null;
-        LoadingSplashScript.adShown = false;
-        GameManager.Instance = null;
-        DrivingInput.Scheme = ControlScheme.Buttons;
-        AdsManager.ForgetInstance();
-        AdsManagerSettings.ForgetHeldRecord();
-        GameConfiguration.Current = SilentServices.Configuration;
+        GameStatics.Reset();
 
         DataDirectory = Directory.CreateTempSubdirectory("kerbside-menu-").FullName;
         Backend = new HeadlessBackend();
