@@ -1,5 +1,3 @@
-using Microsoft.AspNetCore.Builder;
-
 namespace Kerbside.Services;
 
 /// <summary>The running services; disposing stops them and frees the port.</summary>

@@ -19,9 +19,11 @@ public enum Key
     Space,
     Escape,
     Enter,
+    Tab,
     LeftAlt,
     LeftControl,
     LeftShift,
+    F9,
     F11,
     F12,
     Digit1,
@@ -183,6 +185,11 @@ public sealed class InputState
     public void AddTouch(Touch touch) => touches.Add(touch);
 
     /// <summary>Raw pointer state for the interface, which takes clicks even when the game is blocked below an overlay.</summary>
+    /// <summary>Raw key state for the interface, which takes its keys even when the game is blocked below an overlay.</summary>
+    internal bool RawKeyHeld(Key key) => held.Contains(key);
+
+    internal bool RawKeyPressed(Key key) => pressed.Contains(key);
+
     internal bool RawButtonHeld(PointerButton button) => buttonsHeld[(int)button];
 
     internal bool RawButtonPressed(PointerButton button) => buttonsPressed[(int)button];

@@ -96,10 +96,13 @@ public sealed class Button : Behaviour
 
     public bool IsHovered { get; internal set; }
 
+    /// <summary>Tab moved the keyboard focus here (<see cref="DialogKeys"/>); it looks hovered.</summary>
+    public bool IsFocused { get; internal set; }
+
     /// <summary>Raised for every click of an interactable button, for click sounds.</summary>
     public static event Action<Button>? AnyClicked;
 
-    public Color CurrentTint => !Interactable ? DisabledTint : IsPressed ? PressedTint : IsHovered ? HoverTint : NormalTint;
+    public Color CurrentTint => !Interactable ? DisabledTint : IsPressed ? PressedTint : IsHovered || IsFocused ? HoverTint : NormalTint;
 
     /// <summary>What a pointer click does: nothing while not interactable.</summary>
     public void Click()

@@ -63,7 +63,8 @@ public static class EffectTemplates
 
         var button = Element(panel, "OkButton").Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 32f), new Vector2(200f, 64f));
         button.Object.Add(new Image { Color = Accent, CornerRadius = 18f, Shadow = true });
-        button.Object.Add(new Button { OnClick = dialog.Okay });
+        var ok = button.Object.Add(new Button { OnClick = dialog.Okay });
+        root.Add(new DialogKeys { Cancel = ok, Default = ok });
         var caption = Element(button.Object, "Label").Stretch();
         caption.Object.Add(new Text { Value = "OK", FontSize = 30f, Bold = true, Color = Color.White, Shadow = true });
 

@@ -65,6 +65,7 @@ public static class GameCommandLine
         };
 
         private readonly Option<string?> inputScript = new("--input-script") { Description = "Drive the car from a file of lines: SECONDS CONTROL VALUE" };
+        private readonly Option<string?> replay = new("--replay") { Description = "Play a recorded drive from the replays folder and log whether it still matches" };
         private readonly Option<bool> autopilot = new("--autopilot") { Description = "Let the autopilot plan each level and drive the car into the finish" };
         private readonly Option<bool> demo = new("--demo") { Description = "Show the drawing demo scene" };
         private readonly Option<bool> driveTest = new("--drive-test") { Description = "Open the drive-test course" };
@@ -72,12 +73,13 @@ public static class GameCommandLine
         private readonly Option<double?> at = new("--at") { Description = "Game seconds after which --screenshot is taken (0 or more)", CustomParser = r => Seconds(r, zeroAllowed: true) };
         private readonly Option<string?> fullScreen = TrueOrFalseOption("--fullscreen", "Start in full screen (true or false)");
         private readonly Option<string?> localServices = TrueOrFalseOption("--local-services", "Start the built-in house-ad and version services (true or false, default true)");
+        private readonly Option<bool> frameStats = new("--frame-stats") { Description = "Log the median, 99th percentile and worst frame times at exit (and on F9)" };
 
         public Flags()
         {
             Root = new RootCommand("Kerbside: a 3D car-parking game")
             {
-                dataDir, headless, fast, frames, seconds, logConsole, scene, level, car, inputScript, autopilot, demo, driveTest, screenshot, at, fullScreen, localServices,
+                dataDir, headless, fast, frames, seconds, logConsole, scene, level, car, inputScript, replay, autopilot, demo, driveTest, screenshot, at, fullScreen, localServices, frameStats,
             };
         }
 
@@ -95,6 +97,7 @@ public static class GameCommandLine
             Level = parsed.GetValue(level),
             Car = parsed.GetValue(car),
             InputScript = parsed.GetValue(inputScript),
+            Replay = parsed.GetValue(replay),
             Autopilot = parsed.GetValue(autopilot),
             Demo = parsed.GetValue(demo),
             DriveTest = parsed.GetValue(driveTest),
@@ -102,6 +105,7 @@ public static class GameCommandLine
             ScreenshotAtSeconds = parsed.GetValue(at),
             FullScreen = parsed.GetValue(fullScreen) is { } full ? bool.Parse(full) : null,
             LocalServices = parsed.GetValue(localServices) is { } local ? bool.Parse(local) : null,
+            FrameStats = parsed.GetValue(frameStats),
         };
     }
 

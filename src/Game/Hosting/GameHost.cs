@@ -4,6 +4,7 @@ using Kerbside.Engine.Desktop.Rendering;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Logging;
 using Kerbside.Game.Level;
+using Kerbside.Game.Replays;
 using Kerbside.Game.Scenes;
 using Kerbside.Platform.Vehicle;
 using Kerbside.Services;
@@ -79,7 +80,7 @@ public static class GameHost
             using var runtime = CreateRuntime(paths, backend, console);
             OpenFirstScene(runtime, options);
             var limit = new RunLimit(options.Frames, options.Seconds);
-            var code = DesktopPlayer.Run(runtime, backend, limit, options.ScreenshotPath, options.ScreenshotAtSeconds ?? 0);
+            var code = DesktopPlayer.Run(runtime, backend, limit, options.ScreenshotPath, options.ScreenshotAtSeconds ?? 0, options.FrameStats);
             return options.ScreenshotPath is not null && !backend.LastScreenshotSaved ? 1 : code;
         }
     }
@@ -162,6 +163,11 @@ public static class GameHost
         if (options.DriveTest)
         {
             runtime.LoadSceneNow(SceneCatalogue.DriveTest);
+            return autopilot;
+        }
+
+        if (options.Replay is { } replay && ReplayLaunch.Open(runtime, replay, quitAfterVerdict: options.Headless))
+        {
             return autopilot;
         }
 

@@ -24,6 +24,9 @@ public sealed record GameOptions
 
     public string? InputScript { get; init; }
 
+    /// <summary>A replay file to play back instead of a drive of the player's.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>The autopilot drives every level's car into its finish.</summary>
     public bool Autopilot { get; init; }
 
@@ -39,4 +42,7 @@ public sealed record GameOptions
     public bool? FullScreen { get; init; }
 
     public bool? LocalServices { get; init; }
+
+    /// <summary>Logs frame-time figures at exit and when F9 is pressed in the window.</summary>
+    public bool FrameStats { get; init; }
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Logging;
@@ -42,9 +41,6 @@ public class PlayerCarScript : Behaviour
 
     private bool once = true;
 
-    /// <summary>The drive's outcome once one has taken effect; a later contact of the other kind changes nothing.</summary>
-    private DriveOutcome outcome;
-
     /// <summary>A finish touched in this physics step; a barrier in the same step overrules it.</summary>
     private (SceneObject Finish, long Step)? pendingFinish;
 
@@ -53,6 +49,9 @@ public class PlayerCarScript : Behaviour
 
     /// <summary>The current drive has touched a barrier and the fail panel is still to open.</summary>
     public static bool fail;
+
+    /// <summary>The drive's first outcome; a later contact of the other kind changes nothing.</summary>
+    public DriveOutcome Outcome { get; private set; }
 
     protected override void OnStart()
     {
@@ -69,15 +68,14 @@ public class PlayerCarScript : Behaviour
             SettlePendingFinish();
         }
 
-        if (other.Tag == LevelTags.FinishPoint && outcome != DriveOutcome.Failed)
+        if (other.Tag == LevelTags.FinishPoint && Outcome != DriveOutcome.Barrier)
         {
             pendingFinish = (other, step);
         }
 
-        if (other.Tag == LevelTags.Barrier && outcome != DriveOutcome.Finished)
+        if (other.Tag == LevelTags.Barrier && Outcome != DriveOutcome.Finish)
         {
             pendingFinish = null;
-            outcome = DriveOutcome.Failed;
             TouchBarrier(other);
         }
     }
@@ -106,12 +104,16 @@ public class PlayerCarScript : Behaviour
         }
 
         pendingFinish = null;
-        outcome = DriveOutcome.Finished;
         ReachFinish(finish.Finish);
     }
 
     private void ReachFinish(SceneObject finish)
     {
+        if (Outcome == DriveOutcome.None)
+        {
+            Outcome = DriveOutcome.Finish;
+        }
+
         TakeControlsAway();
         FreezeCar();
         LetOffFireworks(finish);
@@ -125,6 +127,11 @@ public class PlayerCarScript : Behaviour
 
     private void TouchBarrier(SceneObject barrier)
     {
+        if (Outcome == DriveOutcome.None)
+        {
+            Outcome = DriveOutcome.Barrier;
+        }
+
         TakeControlsAway();
         fail = true;
         failAudio.PlayOneShot(failClip);
@@ -156,8 +163,16 @@ public class PlayerCarScript : Behaviour
         }
     }
 
+    /// <summary>A replay unlocks nothing and pays nothing.</summary>
+    private static bool IsReplay => GameManager.Instance?.IsReplay ?? false;
+
     private void UnlockNextLevel()
     {
+        if (IsReplay)
+        {
+            return;
+        }
+
         var n = LevelSelection.Instance!.level;
         if (n == Store.GetInt(PreferenceKeys.UnlockLevel, PreferenceKeys.UnlockLevelWhenAbsentAtFinish))
         {
@@ -175,7 +190,11 @@ public class PlayerCarScript : Behaviour
         }
 
         GameManager.Instance!.ActionPerforms(LevelCommands.Complete);
-        CoinPurse.Add(Store, CoinPurse.LevelReward);
+        if (!IsReplay)
+        {
+            CoinPurse.Add(Store, CoinPurse.LevelReward);
+        }
+
         once = false;
     }
 
@@ -210,11 +229,4 @@ public class PlayerCarScript : Behaviour
             yield return new WaitSeconds(BarrierFlashSeconds);
         }
     }
-}
-
-internal enum DriveOutcome
-{
-    Open,
-    Finished,
-    Failed,
 }

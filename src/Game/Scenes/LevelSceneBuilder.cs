@@ -1,6 +1,7 @@
 using Kerbside.Engine.Scenes;
 using Kerbside.Game.Courses;
 using Kerbside.Game.Level;
+using Kerbside.Game.Replays;
 
 namespace Kerbside.Game.Scenes;
 
@@ -44,6 +45,8 @@ public static class LevelSceneBuilder
             Levels = levels,
             spawnPoints = spawnPoints,
         });
+        controller.Add(new DriveRecorder());
+        controller.Add(new ReplayPlayback());
 
         scene.Add(LevelSceneWorld.Sun());
         scene.Add(LevelSceneWorld.StartBeeps());

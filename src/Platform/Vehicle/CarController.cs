@@ -11,7 +11,7 @@ namespace Kerbside.Platform.Vehicle;
 /// <summary>
 /// Drives one <see cref="RaycastCar"/> from the object it sits on. The object stands for the
 /// chassis box centre and carries a <see cref="Body"/>; the controller makes that body's chassis
-/// (<see cref="CreateCarBody"/>), so the car takes part in the scene's contacts. The car
+/// (<see cref="FitOutChassis"/>), so the car takes part in the scene's contacts. The car
 /// follows the body's kinematic flag (frozen while it is set) and jumps, at rest, wherever code
 /// puts the object. Input comes from the keyboard and gamepad and from the on-screen controls,
 /// or from an input script instead.
@@ -58,6 +58,12 @@ public sealed class CarController : Behaviour
     /// <summary>What the car was last asked for.</summary>
     public DrivingCommand Command { get; private set; }
 
+    /// <summary>
+    /// Raised before every physics step with the controls the car drives that step, whoever set
+    /// them, so a recording of these reproduces the drive.
+    /// </summary>
+    public event Action<DrivingCommand>? StepDriven;
+
     /// <summary>The player's keyboard, gamepad and on-screen controls reach the car; off while a panel covers the road.</summary>
     public bool PlayerInputEnabled { get; set; } = true;
 
@@ -85,17 +91,16 @@ public sealed class CarController : Behaviour
     /// Makes the car's chassis where the object stands; the object's <see cref="Body"/> calls it
     /// when it joins the physics. A car made before is released first.
     /// </summary>
-    public RigidBody CreateCarBody(World physicsWorld)
+    private void FitOutChassis(World physicsWorld, RigidBody chassis)
     {
         ReleaseCar();
         world = physicsWorld;
         // Hooked before the car hooks itself, so a teleport or a frozen flag is seen first.
         physicsWorld.PreStep += OnWorldPreStep;
         physicsWorld.PostStep += OnWorldPostStep;
-        Car = new RaycastCar(physicsWorld, Profile, Transform.Position, 0f, WheelsPassThrough);
+        Car = new RaycastCar(physicsWorld, chassis, Profile, Transform.Position, 0f, WheelsPassThrough);
         Car.Teleport(Transform.Position, Transform.Rotation);
         RememberPose();
-        return Car.Body;
     }
 
     /// <summary>Drives the car from a script, its clock starting at the next physics step.</summary>
@@ -171,6 +176,7 @@ public sealed class CarController : Behaviour
         world = null;
         Car = null;
         pilot = null;
+        StepDriven = null;
         engineSound = null;
         skidSound = null;
     }
@@ -194,7 +200,7 @@ public sealed class CarController : Behaviour
         }
 
         body.RigidOriginOffset = Profile.CentreOfMassOffsetMetres;
-        body.CreateRigid = CreateCarBody;
+        body.FitOut = FitOutChassis;
         if (joined)
         {
             body.Enabled = true;
@@ -252,6 +258,8 @@ public sealed class CarController : Behaviour
         {
             Apply(pilot());
         }
+
+        StepDriven?.Invoke(Command);
     }
 
     private void OnWorldPostStep(TimeStep step) => RememberPose();

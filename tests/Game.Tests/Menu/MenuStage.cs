@@ -6,10 +6,9 @@ using Kerbside.Game.Hosting;
 using Kerbside.Game.Level;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Scenes;
+using Kerbside.Game.Tests.Hosting;
 using Kerbside.Game.Tests.Shipped;
-using Kerbside.Game.Tests.Web;
 using Kerbside.Platform.AdNetwork;
-using Kerbside.Platform.Vehicle;
 
 namespace Kerbside.Game.Tests.Menu;
 

@@ -2,7 +2,7 @@ using Kerbside.Game.Ads;
 using Kerbside.Game.Hosting;
 using Kerbside.Game.Level;
 using Kerbside.Game.Menu;
-using Kerbside.Game.Tests.Web;
+using Kerbside.Game.Tests.Hosting;
 using Kerbside.Platform.Vehicle;
 
 namespace Kerbside.Game.Tests.Shipped;
