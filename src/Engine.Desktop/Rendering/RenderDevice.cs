@@ -44,6 +44,11 @@ public sealed class RenderDevice : IDisposable
 
     public UiPainter Ui { get; }
 
+    /// <summary>Pictures made through <see cref="CreateTexture"/> and not yet unloaded.</summary>
+    public int LiveTextureCount => textures.LiveCount;
+
+    public int LiveMeshCount => scene.LiveMeshCount;
+
     public SceneLighting Lighting { get; set; } = SceneLighting.Daylight;
 
     /// <summary>Wanted shadows; they stay off where the driver cannot make a depth framebuffer.</summary>

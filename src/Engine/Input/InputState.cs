@@ -30,6 +30,10 @@ public enum Key
     Digit2,
     Digit3,
     Digit4,
+    PageUp,
+    PageDown,
+    Home,
+    End,
 }
 
 public enum PointerButton
@@ -80,6 +84,9 @@ public sealed class InputState
     public const string MouseX = "Mouse X";
     public const string MouseY = "Mouse Y";
     public const string MouseScrollWheel = "Mouse ScrollWheel";
+
+    /// <summary>What one wheel notch reads on the "Mouse ScrollWheel" axis.</summary>
+    public const float WheelAxisPerNotch = 0.1f;
 
     private readonly HashSet<Key> held = [];
     private readonly HashSet<Key> pressed = [];

@@ -3,6 +3,7 @@ using Kerbside.Engine.Desktop.Backend;
 using Kerbside.Engine.Desktop.Rendering;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Logging;
+using Kerbside.Engine.Storage;
 using Kerbside.Game.Level;
 using Kerbside.Game.Replays;
 using Kerbside.Game.Scenes;
@@ -14,9 +15,26 @@ namespace Kerbside.Game.Hosting;
 /// <summary>Starts one run of the game: paths, log, runtime, scenes, then the frame loop.</summary>
 public static class GameHost
 {
+    /// <summary>The exit code of a copy that found another copy of the game on its data folder.</summary>
+    public const int FolderInUseExitCode = 3;
+
     public static int Run(GameOptions options)
     {
-        var paths = GamePaths.For(options.DataDirectory);
+        if (GamePaths.TryFor(options.DataDirectory, out var problem) is not { } paths)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
+
+        using var folderLock = DataFolderLock.Take(paths.DataDirectory);
+        if (folderLock.Outcome == DataFolderLockOutcome.HeldByAnotherCopy)
+        {
+            Console.Error.WriteLine(
+                $"Another copy of the game is running on the data folder {paths.DataDirectory}; close it first " +
+                "(or give this copy its own folder with --data-dir). This copy has changed nothing.");
+            return FolderInUseExitCode;
+        }
+
         using var fileLog = new FileLogSink(paths.LogFile);
         Log.AddSink(fileLog);
         var console = options.LogToConsole ? new ConsoleLogSink() : null;
@@ -27,10 +45,22 @@ public static class GameHost
 
         try
         {
+            if (folderLock.Outcome == DataFolderLockOutcome.NotWritable)
+            {
+                Log.Error($"the data folder {paths.DataDirectory} cannot be written ({folderLock.Reason}); progress will not be saved");
+            }
+
             var settings = GameSettings.Load(paths.SettingsFile);
             GameConfiguration.Current = settings.Apply(new GameConfiguration());
             using var services = StartLocalServices(options.LocalServices ?? settings.localServices ?? true);
             return options.Headless ? RunHeadless(options, paths, console) : RunInWindow(options, paths, settings, console);
+        }
+        catch (Exception e)
+        {
+            // The player gets one line; the details go to the log, never a stack trace on the terminal.
+            Log.Error($"the game stopped on a fault: {e}");
+            Console.Error.WriteLine($"The game stopped on a fault ({e.GetType().Name}: {OutsideText.ForLog(e.Message, 200)}); details are in {paths.LogFile}.");
+            return 1;
         }
         finally
         {
@@ -71,7 +101,9 @@ public static class GameHost
         }
         catch (InvalidOperationException e)
         {
-            Log.Error($"{e.Message} Start the game with --headless to run it without a window.");
+            var line = $"{e.Message} Start the game with --headless to run it without a window.";
+            Log.Error(line);
+            Console.Error.WriteLine(line);
             return 2;
         }
 
