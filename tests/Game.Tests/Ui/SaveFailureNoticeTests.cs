@@ -18,14 +18,14 @@ public class SaveFailureNoticeTests
         using var stage = new MenuStage();
         BlockWrites(stage.DataDirectory);
         stage.OpenMenu(MenuPanels.Garage);
-        var strip = Strip(stage.Runtime);
-        Assert.False(strip.ActiveInHierarchy);
+        stage.Runtime.StepFrames(1);
 
+        // The menu's first write is the update check's launch counter, as the menu opens.
+        var strip = Strip(stage.Runtime);
+        Assert.True(strip.ActiveInHierarchy, "no notice after the launch counter could not be stored");
+        Assert.Equal(SaveFailureNotice.Message, strip.Get<Text>()!.Value);
         Assert.Throws<PreferenceStoreException>(stage.Garage.SelectCar);
         stage.Runtime.StepFrames(2);
-
-        Assert.True(strip.ActiveInHierarchy, "no notice after the chosen car could not be stored");
-        Assert.Equal(SaveFailureNotice.Message, strip.Get<Text>()!.Value);
         Assert.True(stage.Menu.carSelectionPanel.ActiveInHierarchy);
 
         stage.Runtime.StepSeconds(SaveFailureNotice.ShowSeconds + 1);
