@@ -23,10 +23,7 @@ public static class LevelSceneBuilder
         var (vehicleRoot, vehicles) = LevelSceneWorld.Vehicles(chaseCamera, fireworks);
         var ui = LevelSceneInterface.Build(Send, () => manager!.ChangeCamera());
         var lookAround = LevelSceneWorld.LookAroundCamera();
-        foreach (var outcome in new[] { ui.Complete, ui.Fail })
-        {
-            outcome.Add(new OutcomeLookAround { LookAroundCamera = lookAround, ChaseCamera = chaseCamera });
-        }
+        chaseCamera.Add(new LookAroundHandover { LookAroundCamera = lookAround });
 
         var controller = scene.Add("GameManager");
         manager = controller.Add(new GameManager

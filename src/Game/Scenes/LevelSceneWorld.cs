@@ -19,7 +19,8 @@ internal static class LevelSceneWorld
     private const float BeepVolume = 0.6f;
 
     private const float LookAroundLowestPitchDegrees = 5f;
-    private const float LookAroundHighestPitchDegrees = 75f;
+    /// <summary>Straight down, so the top view after a barrier is taken over without a jump.</summary>
+    private const float LookAroundHighestPitchDegrees = 90f;
     private const float LookAroundYawSpeed = 120f;
     private const float LookAroundPitchSpeed = 60f;
 
@@ -81,7 +82,7 @@ internal static class LevelSceneWorld
         return rig;
     }
 
-    /// <summary>In front of the chase camera while an outcome panel is open: it circles the frozen car and turns under drags.</summary>
+    /// <summary>In front of the chase camera once the player drags after the drive: it circles the frozen car and turns under drags.</summary>
     public static SceneObject LookAroundCamera()
     {
         var camera = new SceneObject("LookAroundCam");

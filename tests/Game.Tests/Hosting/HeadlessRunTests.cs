@@ -11,7 +11,7 @@ public class HeadlessRunTests
     {
         var folder = Directory.CreateTempSubdirectory("kerbside-headless-").FullName;
 
-        var run = GameProcess.Run(inWindow: false, TimeSpan.FromSeconds(60), "--headless", "--seconds", "4", "--log-console", "--data-dir", folder);
+        var run = GameProcess.Run(inWindow: false, TimeSpan.FromSeconds(60), "--headless", "--seconds", "3", "--log-console", "--data-dir", folder);
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Matches(TimedLine("Installed Version: 100"), run.Output);

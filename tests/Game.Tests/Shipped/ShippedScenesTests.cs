@@ -76,7 +76,7 @@ public class ShippedScenesTests
             ("each with its fetcher", () => Wired(pauseAd) && finishAds.All(Wired)),
             ("the chase camera with its rig, follow and finish orbit", () => launch.Runtime.Find(VehicleCameraRig.ObjectName) is { } rig && rig.Get<VehicleCameraRig>() is not null && rig.Get<FollowCamera>() is not null && rig.Get<CameraAutoOrbit>() is not null),
             ("the outcome look-around camera", () => lookAround?.Get<VehicleCameraSecond>() is not null),
-            ("switched on by both outcome panels", () => level.p_complete.Get<OutcomeLookAround>()?.LookAroundCamera == lookAround && level.p_fail.Get<OutcomeLookAround>()?.LookAroundCamera == lookAround),
+            ("handed the view by the chase camera once the drive is over", () => launch.Runtime.Find(VehicleCameraRig.ObjectName)?.Get<LookAroundHandover>()?.LookAroundCamera == lookAround),
             ("the banner, showing", () => AdsManager.Instance.HeldBanner is { IsVisible: true }),
             ("the version manager, still running", () => Manager(launch) is { IsActiveAndEnabled: true }));
 
