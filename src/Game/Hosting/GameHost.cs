@@ -99,6 +99,11 @@ public static class GameHost
 
     private static int RunInWindow(GameOptions options, GamePaths paths, GameSettings settings, ConsoleLogSink? console, Task services)
     {
+        if (options.Fast)
+        {
+            Log.Warning("--fast changes headless runs only; the window runs on its own clock");
+        }
+
         DesktopBackend backend;
         try
         {

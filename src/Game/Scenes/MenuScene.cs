@@ -40,7 +40,7 @@ public static class MenuScene
         var mainScreen = scene.Add(MenuScenery.MainScreen());
         var (garageScreen, models, focus) = MenuScenery.GarageScreen(CarCatalogue.All);
         scene.Add(garageScreen);
-        var mainCam = scene.Add(MenuScenery.MainCamera());
+        var mainCam = scene.Add(MenuScenery.MainCamera(mainScreen));
         var garageCam = scene.Add(MenuScenery.GarageCamera(focus));
 
         var canvas = scene.Add(UiKit.CanvasRoot("Menu Canvas", 0));

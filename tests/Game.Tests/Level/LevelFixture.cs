@@ -120,10 +120,16 @@ public sealed class LevelFixture : IDisposable
     /// <summary>Moves the car into the finish point, lined up with its bay, and steps until the finish has been reached.</summary>
     public double DriveIntoFinish()
     {
-        PlaceCar(Finish.Transform.Position + new Vector3(0f, CourseScene.SpawnHeightMetres, 0f));
-        Car.Transform.Rotation = Finish.Transform.Rotation;
+        MoveIntoFinish();
         Assert.True(Runtime.StepUntil(() => PlayerCarScript.com, maxFrames: 10), "the finish was not reached");
         return Now;
+    }
+
+    /// <summary>Puts the car in the finish point, lined up with its bay; the contact comes with the next physics step.</summary>
+    public void MoveIntoFinish()
+    {
+        PlaceCar(Finish.Transform.Position + new Vector3(0f, CourseScene.SpawnHeightMetres, 0f));
+        Car.Transform.Rotation = Finish.Transform.Rotation;
     }
 
     /// <summary>Puts the car against the inner face of a side wall and steps until the contact.</summary>
