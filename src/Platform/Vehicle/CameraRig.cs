@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Input;
+using Kerbside.Engine.Physics;
 using Kerbside.Engine.Rendering;
 
 namespace Kerbside.Platform.Vehicle;
@@ -286,8 +287,9 @@ public class VehicleCameraRig : Behaviour
         var line = wanted - from;
         var length = line.Length();
         var allowed = length;
-        if (Runtime.Physics.RayCast(from, line, length + WallClearanceMetres, out var hit, car.Car?.Body)
-            && hit.Rigid.MotionType == Jitter2.Dynamics.MotionType.Static)
+        // Barriers are colliders without a body of their own; loose things such as cones do not count.
+        if (Runtime.Physics.RayCast(from, line, length + WallClearanceMetres, out var hit, car.Object.Get<Body>())
+            && hit.Object?.Get<Body>() is null)
         {
             allowed = MathF.Max(MathF.Min(length, MinimumPullInMetres), hit.Distance - WallClearanceMetres);
         }

@@ -2,10 +2,9 @@ using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Input;
-using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Ui;
 
-namespace Kerbside.Engine.Tests.Behaviour;
+namespace Kerbside.Engine.Tests.Ui;
 
 public sealed class InterfaceKeysTests
 {

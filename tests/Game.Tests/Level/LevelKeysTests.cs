@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine.Hosting;
-using Kerbside.Engine.Ui;
 using Kerbside.Engine.Input;
+using Kerbside.Engine.Ui;
 using Kerbside.Game.Level;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Tests.Ui;
