@@ -65,6 +65,9 @@ public sealed class CarController : Behaviour
     /// </summary>
     public event Action<DrivingCommand>? StepDriven;
 
+    /// <summary>The player's keyboard, gamepad and on-screen controls reach the car; off while a panel covers the road.</summary>
+    public bool PlayerInputEnabled { get; set; } = true;
+
     /// <summary>A script or other code drives the car instead of the player.</summary>
     public bool IsScripted => pilot is not null;
 
@@ -131,17 +134,29 @@ public sealed class CarController : Behaviour
 
         if (pilot is null)
         {
-            var onScreen = FindFirst<OnScreenDriving>();
-            var held = new PlayerInput(KeyboardDriving.ReadKeys(Input), KeyboardDriving.ReadGamepad(Input), onScreen?.Command ?? default);
-            if (held.FromKeysOrGamepad)
-            {
-                onScreen?.FadeForKeys();
-            }
-
-            Apply(shaper.Shape(held, Gear, Time.DeltaSeconds));
+            Apply(PlayerInputEnabled ? ReadPlayer() : Released());
         }
 
         UpdateSounds();
+    }
+
+    private DrivingCommand ReadPlayer()
+    {
+        var onScreen = FindFirst<OnScreenDriving>();
+        var held = new PlayerInput(KeyboardDriving.ReadKeys(Input, KeyBindings.For(Runtime)), KeyboardDriving.ReadGamepad(Input), onScreen?.Command ?? default);
+        if (held.FromKeysOrGamepad)
+        {
+            onScreen?.FadeForKeys();
+        }
+
+        return shaper.Shape(held, Gear, Time.DeltaSeconds);
+    }
+
+    /// <summary>Nothing pressed; the steering ramp starts from the middle when the controls come back.</summary>
+    private DrivingCommand Released()
+    {
+        shaper.Reset();
+        return default;
     }
 
     protected override void OnDeactivate()

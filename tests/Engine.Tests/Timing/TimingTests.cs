@@ -104,6 +104,22 @@ public class TimingTests
         Assert.DoesNotContain("never", steps);
     }
 
+    [Fact]
+    public void FaultInATimedCall_IsLoggedAsItsOwnException_NotTheReflectionWrapper()
+    {
+        var (t, probe) = Start();
+        using var _ = t;
+        using var log = Kerbside.Engine.Logging.Log.Capture();
+        probe.CallLater(nameof(Probe.Fail), 0.1f);
+
+        t.Runtime.StepSeconds(0.2);
+
+        var line = Assert.Single(log.Entries, e => e.Message.Contains("fault in Fail", StringComparison.Ordinal)).Message;
+        Assert.Contains("InvalidOperationException: the wheel came off", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("TargetInvocationException", line, StringComparison.Ordinal);
+        Assert.Contains(nameof(Probe.Fail), line.Split('\n')[1], StringComparison.Ordinal);
+    }
+
     private static (TestRuntime, Probe) Start()
     {
         Probe? probe = null;
@@ -126,5 +142,7 @@ public class TimingTests
         public List<long> Marks { get; } = [];
 
         public void Mark() => Marks.Add(Time.FrameCount);
+
+        public void Fail() => throw new InvalidOperationException("the wheel came off");
     }
 }

@@ -124,10 +124,11 @@ public sealed class LevelFixture : IDisposable
         Car.Transform.Rotation = Quaternion.Identity;
     }
 
-    /// <summary>Moves the car into the finish point and steps until the finish has been reached.</summary>
+    /// <summary>Moves the car into the finish point, lined up with its bay, and steps until the finish has been reached.</summary>
     public double DriveIntoFinish()
     {
         PlaceCar(Finish.Transform.Position + new Vector3(0f, CourseScene.SpawnHeightMetres, 0f));
+        Car.Transform.Rotation = Finish.Transform.Rotation;
         Assert.True(Runtime.StepUntil(() => PlayerCarScript.com, maxFrames: 10), "the finish was not reached");
         return Now;
     }

@@ -92,7 +92,7 @@ public sealed class CameraRigTests
 
         var camera = Camera(track);
         Assert.InRange(camera.Position.Z, -3.8f + 0.1f, -3.8f + VehicleCameraRig.WallClearanceMetres + 0.2f);
-        Assert.False(track.Runtime.Physics.RayCast(camera.Position, track.Car.Transform.Position - camera.Position, Vector3.Distance(camera.Position, track.Car.Transform.Position), out var hit, track.Body)
+        Assert.False(track.Runtime.Physics.RayCast(camera.Position, track.Car.Transform.Position - camera.Position, Vector3.Distance(camera.Position, track.Car.Transform.Position), out var hit, track.Car.Get<Body>())
             && hit.Object == wall, "the wall hides the car");
         AssertLooksAtTheCar(track);
 
