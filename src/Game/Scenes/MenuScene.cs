@@ -54,7 +54,7 @@ public static class MenuScene
         var purchasePanel = MenuScenePopups.Purchase(canvas, () => purchase);
         var store = MenuScenePopups.Store(canvas, index => menu.InAppPanelButtons(index));
         var loading = MenuScenePopups.Loading(canvas);
-        MenuSceneKeys.Wire(main, garagePanel, levels.Panel, setting, rate, more, privacy, quit, purchasePanel.Panel, store, loading);
+        MenuSceneKeys.Wire(main, garagePanel, levels.Panel, setting, rate, more, privacy, quit, purchasePanel.Panel, store.Panel, loading);
         canvas.AddChild("Click Sound").Add(new ButtonClickSound { Speaker = canvas.Add(new SoundSource()) });
 
         menu = system.Add(new MenuManagerScript
@@ -67,7 +67,8 @@ public static class MenuScene
             quitPanel = quit.Panel,
             carSelectionPanel = garagePanel.Panel,
             levelSelectionPanel = levels.Panel,
-            storePanel = store,
+            storePanel = store.Panel,
+            storeMessage = store.Message,
             loadingpanel = loading,
             coinText = main.CoinText,
             MainScreen = mainScreen,
