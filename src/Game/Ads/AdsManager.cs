@@ -192,6 +192,7 @@ public sealed class AdsManager
         interstitial.Loaded += OnMainThread<EventArgs>(HandleOnAdLoaded);
         interstitial.FailedToLoad += OnMainThread<AdErrorEventArgs>(HandleOnAdFailedToLoad);
         interstitial.Closed += OnMainThread<EventArgs>(HandleOnAdClosed);
+        interstitial.FailedToShow += OnMainThread<AdErrorEventArgs>(HandleOnAdFailedToShow);
         interstitial.Load(new AdLoadRequest());
     }
 
@@ -282,6 +283,9 @@ public sealed class AdsManager
             RequestInterstitial(settings.InterstitalId);
         }
     }
+
+    /// <summary>A shown ad that never came on screen frees the slot as a close does, or no interstitial would ever be asked for again.</summary>
+    public void HandleOnAdFailedToShow(object? sender, EventArgs args) => HandleOnAdClosed(sender, args);
 
     public void HandleRewardedAdLoaded(object? sender, EventArgs args) => Log.Info("HandleRewardedAdLoaded event received");
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Ui;
 

@@ -1,11 +1,14 @@
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Scenes;
+using Kerbside.Engine.Ui;
+using Kerbside.Game.Ads;
 using Kerbside.Game.Audio;
 using Kerbside.Game.Courses;
 using Kerbside.Game.Level;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Ui;
+using Kerbside.Game.Version;
 using Kerbside.Platform.Vehicle;
 
 namespace Kerbside.Game.Scenes;
@@ -20,8 +23,6 @@ public static class MenuScene
     public static readonly int[] CarPricesCoins = [0, 2400, 4000, 6400];
 
     public const float MusicVolume = 0.55f;
-
-    private static readonly Lazy<SoundClip> musicClip = new(() => new SoundClip("menu-music", SoundSynth.MenuMusicLoop(), SoundSynth.SampleRate));
 
     public static void Build(Scene scene)
     {
@@ -43,6 +44,7 @@ public static class MenuScene
         var garageCam = scene.Add(MenuScenery.GarageCamera(focus));
 
         var canvas = scene.Add(UiKit.CanvasRoot("Menu Canvas", 0));
+        scene.Add(SaveFailureNotice.Build());
         var main = MenuScenePanels.MainMenu(canvas, Send, () => mainMenu.share());
         var garagePanel = MenuScenePanels.Garage(canvas, () => garage, () => menu.OpenPanels(PanelNames.Store), () => purchase.Ask());
         var levels = MenuScenePanels.LevelSelection(canvas, () => selection, CourseLibrary.LevelCount);
@@ -54,6 +56,10 @@ public static class MenuScene
         var purchasePanel = MenuScenePopups.Purchase(canvas, () => purchase);
         var store = MenuScenePopups.Store(canvas, index => menu.InAppPanelButtons(index));
         var loading = MenuScenePopups.Loading(canvas);
+        // The fetchers stay on the canvas, so a closed panel's next ad is fetched while it is shut.
+        HouseAdPlacement.Build(main.HouseAdSpot, PlacementID.MainMenu, main.HouseAdSpot.Get<UiRect>()!.SizeDelta, fetcherParent: canvas);
+        HouseAdPlacement.Build(quit.AdSlot, PlacementID.Exit, quit.AdSlot.Get<UiRect>()!.SizeDelta, fetcherParent: canvas);
+        UpdatePrompt.Build(canvas);
         MenuSceneKeys.Wire(main, garagePanel, levels.Panel, setting, rate, more, privacy, quit, purchasePanel.Panel, store.Panel, loading);
         canvas.AddChild("Click Sound").Add(new ButtonClickSound { Speaker = canvas.Add(new SoundSource()) });
 
@@ -116,7 +122,7 @@ public static class MenuScene
         var music = new SceneObject("Menu Music", LevelTags.Music);
         // Before the sound source, so a copy removes itself before it can make a sound.
         music.Add(new MusicDontDestroy());
-        music.Add(new SoundSource { Clip = musicClip.Value, Loop = true, PlayOnAwake = true, Volume = MusicVolume });
+        music.Add(new SoundSource { Clip = GameSounds.MenuMusic.Value, Loop = true, PlayOnAwake = true, Volume = MusicVolume });
         return music;
     }
 }

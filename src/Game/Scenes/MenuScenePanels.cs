@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Ui;
+using Kerbside.Game.Ads;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Ui;
 
@@ -23,10 +24,11 @@ internal static class MenuScenePanels
     private const string ListHint = "Scroll, drag or use Page Up, Page Down, Home and End";
 
     private static readonly Vector2 SideButton = new(250f, 70f);
+    private static readonly Vector2 MainMenuAdCard = HouseAdPlacement.DefaultSize(PlacementID.MainMenu);
     private static readonly Color Locked = Color.FromBytes(60, 70, 88);
     private static readonly Color OpenFace = UiPalette.Face(ButtonTone.Reward);
 
-    public sealed record MainMenuParts(SceneObject Panel, Text CoinText, Text ShareNotice);
+    public sealed record MainMenuParts(SceneObject Panel, Text CoinText, Text ShareNotice, SceneObject HouseAdSpot);
 
     public sealed record GarageParts(SceneObject Panel, Text CoinText, Text CarName, Text CarFigures, Text CarPrice, SceneObject BuyButton, SceneObject PlayButton);
 
@@ -61,11 +63,14 @@ internal static class MenuScenePanels
             UiKit.ActionButton(frame, side[i].Name, string.Empty, side[i].Label, side[i].Tone, side[i].Click, UiKit.TopRight, new Vector2(-285f, -185f - (i * 86f)), SideButton);
         }
 
+        // Under the title, clear of the play button and of the side buttons.
+        var houseAd = UiKit.Element(frame, "HouseAdSpot", UiKit.TopLeft, new Vector2(76f, -300f) + (MainMenuAdCard * new Vector2(0.5f, -0.5f)), MainMenuAdCard);
+
         var notice = UiKit.Element(frame, "ShareNotice", UiKit.BottomCentre, new Vector2(0f, 68f), new Vector2(900f, 56f));
         notice.Add(new Image { Color = UiPalette.Chip, CornerRadius = 28f, RaycastTarget = false });
         var noticeText = notice.Add(new Text { FontSize = 26f, Bold = true, Color = UiPalette.TextMain, Shadow = true });
         notice.SetActive(false);
-        return new MainMenuParts(panel, coinText, noticeText);
+        return new MainMenuParts(panel, coinText, noticeText, houseAd);
     }
 
     public static GarageParts Garage(SceneObject canvas, Func<CarSelectionScript> garage, Action openStore, Action askToBuy)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Ui;
+using Kerbside.Game.Ads;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Ui;
 
@@ -14,6 +15,7 @@ internal static class MenuScenePopups
 
     private static readonly Vector2 SmallCard = new(640f, 380f);
     private static readonly Vector2 ChoiceButton = new(240f, 78f);
+    private static readonly Vector2 QuitAdCard = HouseAdPlacement.CardAround(new Vector2(384f, 192f));
 
     public sealed record SettingParts(SceneObject Panel, SceneObject SoundOn, SceneObject SoundOff);
 
@@ -58,7 +60,7 @@ internal static class MenuScenePopups
     public static QuitParts Quit(SceneObject canvas, Action<string> send)
     {
         var (panel, card) = Popup(canvas, "QuitPanel", new Vector2(680f, 520f), "LEAVE THE GAME?", UiPalette.TextMain);
-        var slot = UiKit.Slot(card, "quitbtnAd", UiKit.Centre, new Vector2(0f, 40f), new Vector2(320f, 200f));
+        var slot = UiKit.Element(card, "quitbtnAd", UiKit.Centre, new Vector2(0f, 40f), QuitAdCard);
         UiKit.ActionButton(card, "Yes", string.Empty, "Quit", ButtonTone.Danger, () => send(MainMenuCommands.YesQuit), UiKit.BottomCentre, new Vector2(-130f, 109f), ChoiceButton);
         UiKit.ActionButton(card, "No", string.Empty, "Stay", ButtonTone.Go, () => send(MainMenuCommands.NoQuit), UiKit.BottomCentre, new Vector2(130f, 109f), ChoiceButton);
         return new QuitParts(panel, slot);

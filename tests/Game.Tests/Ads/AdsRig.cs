@@ -4,7 +4,7 @@ using Kerbside.Engine.Logging;
 using Kerbside.Engine.Ui;
 using Kerbside.Game.Ads;
 using Kerbside.Game.Hosting;
-using Kerbside.Game.Tests.Web;
+using Kerbside.Game.Tests.Hosting;
 using Kerbside.Platform.AdNetwork;
 
 namespace Kerbside.Game.Tests.Ads;

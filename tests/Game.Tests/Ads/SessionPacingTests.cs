@@ -1,12 +1,11 @@
-using Kerbside.Engine.Core;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Ui;
 using Kerbside.Game.Hosting;
 using Kerbside.Game.Level;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Scenes;
+using Kerbside.Game.Tests.Hosting;
 using Kerbside.Game.Tests.Menu;
-using Kerbside.Game.Tests.Web;
 using Kerbside.Platform.AdNetwork;
 
 namespace Kerbside.Game.Tests.Ads;

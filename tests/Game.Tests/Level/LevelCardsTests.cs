@@ -1,6 +1,4 @@
-using Kerbside.Engine.Core;
 using Kerbside.Engine.Hosting;
-using Kerbside.Engine.Ui;
 using Kerbside.Game.Courses;
 using Kerbside.Game.Level;
 

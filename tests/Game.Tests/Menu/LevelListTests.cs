@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Input;
-using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Ui;
 using Kerbside.Game.Courses;
 using Kerbside.Game.Level;

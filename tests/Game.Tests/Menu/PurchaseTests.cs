@@ -1,8 +1,6 @@
-using Kerbside.Engine.Core;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Ui;
-using Kerbside.Game.Level;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Scenes;
 using Kerbside.Game.Tests.Ui;
