@@ -30,6 +30,9 @@ internal static class LevelSceneInterface
 {
     private const float MediumBannerWidthUnits = 300f;
 
+    /// <summary>Keeps the start card below the top row of buttons (pause, settings, camera), which ends 130 units down.</summary>
+    private const float IntroCardCentreFromTopUnits = 215f;
+
     /// <summary>In front of the driving controls.</summary>
     public const int PanelsSortOrder = OnScreenControls.CanvasSortOrder + 10;
 
@@ -74,7 +77,7 @@ internal static class LevelSceneInterface
     /// <summary>The course's name and what it asks, at the top as the level starts; clicks pass through it.</summary>
     private static void IntroCard(SceneObject canvas)
     {
-        var card = UiKit.Element(canvas, "LevelIntro", UiKit.TopCentre, new Vector2(0f, -150f), new Vector2(720f, 150f));
+        var card = UiKit.Element(canvas, "LevelIntro", UiKit.TopCentre, new Vector2(0f, -IntroCardCentreFromTopUnits), new Vector2(720f, 150f));
         card.Add(new Image { Color = UiPalette.Chip, CornerRadius = 26f, RaycastTarget = false });
         var fade = card.Add(new OpacityGroup { Interactable = false });
         var title = UiKit.Label(card, "CourseName", string.Empty, 44f, UiPalette.Gold, UiKit.TopCentre, new Vector2(0f, -36f), new Vector2(680f, 56f), bold: true);
