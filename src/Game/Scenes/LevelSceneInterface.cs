@@ -37,7 +37,7 @@ internal static class LevelSceneInterface
     private static readonly Vector2 RowButton = new(206f, 76f);
     private static readonly Color FailTitle = Color.FromBytes(255, 120, 108);
 
-    public static LevelInterface Build(Action<string> send, Action changeCamera)
+    public static LevelInterface Build(Action<string> send, Action changeCamera, Action watchHow)
     {
         var controls = Controls(send, changeCamera);
         var panels = UiKit.CanvasRoot("LevelInterface", PanelsSortOrder);
@@ -45,9 +45,13 @@ internal static class LevelSceneInterface
         var levelChip = UiKit.Chip(panels, "LevelNumber", "LEVEL 1", UiKit.TopLeft, new Vector2(136f, -52f), new Vector2(232f, 64f));
         levelChip.Add(new LevelNumberLabel { Label = levelChip.GetInChildren<Text>()! });
 
-        var (pause, pauseAd) = PausePanel(panels, send);
+        var (pause, pauseAd) = PausePanel(panels, send, watchHow);
         var (settings, soundOn, soundOff) = SettingsPanel(panels, send);
-        var (complete, completeAd) = CompletePanel(panels, send);
+        var (complete, completeAd, stars) = CompletePanel(panels, send);
+        var clock = UiKit.Chip(panels, "DriveTime", DriveClock.Format(0), UiKit.TopCentre, new Vector2(0f, -52f), new Vector2(200f, 64f));
+        clock.Add(new DriveClock { TimeLabel = clock.GetInChildren<Text>()!, StarsLabel = stars });
+        var demoBanner = UiKit.Chip(panels, "DemoBanner", "DEMO: WATCH HOW IT IS DONE", UiKit.TopCentre, new Vector2(0f, -130f), new Vector2(520f, 64f));
+        panels.Add(new DemoBanner { Banner = demoBanner });
         var (fail, failAd) = FailPanel(panels, send);
         AddHouseAd(pauseAd, PlacementID.Pause, panels);
         AddHouseAd(completeAd, PlacementID.LevelFinish, panels);
@@ -69,15 +73,16 @@ internal static class LevelSceneInterface
         return controls;
     }
 
-    private static (SceneObject Panel, SceneObject AdSlot) PausePanel(SceneObject canvas, Action<string> send)
+    private static (SceneObject Panel, SceneObject AdSlot) PausePanel(SceneObject canvas, Action<string> send, Action watchHow)
     {
         var panel = Modal(canvas, "p_Pause");
         panel.Add(new PauseVideoCue());
-        var card = UiKit.DialogCard(panel, "Card", new Vector2(560f, 620f), "PAUSED", UiPalette.TextMain);
-        UiKit.ActionButton(card, "Resume", "»", "Resume", ButtonTone.Go, () => send(LevelCommands.Resume), UiKit.Centre, new Vector2(0f, 160f), BigButton);
-        UiKit.ActionButton(card, "Restart", "«", "Restart", ButtonTone.Info, () => send(LevelCommands.Restart), UiKit.Centre, new Vector2(0f, 60f), BigButton);
-        UiKit.ActionButton(card, "MainMenu", "←", "Main menu", ButtonTone.Neutral, () => send(LevelCommands.MainMenu), UiKit.Centre, new Vector2(0f, -40f), BigButton);
-        var adSlot = AdSlot(card, "pausebtnAd", new Vector2(0f, -192f), new Vector2(480f, 176f));
+        var card = UiKit.DialogCard(panel, "Card", new Vector2(560f, 700f), "PAUSED", UiPalette.TextMain);
+        UiKit.ActionButton(card, "Resume", "»", "Resume", ButtonTone.Go, () => send(LevelCommands.Resume), UiKit.Centre, new Vector2(0f, 200f), BigButton);
+        UiKit.ActionButton(card, "Restart", "«", "Restart", ButtonTone.Info, () => send(LevelCommands.Restart), UiKit.Centre, new Vector2(0f, 104f), BigButton);
+        UiKit.ActionButton(card, "WatchHow", "?", "Watch how", ButtonTone.Info, watchHow, UiKit.Centre, new Vector2(0f, 8f), BigButton);
+        UiKit.ActionButton(card, "MainMenu", "←", "Main menu", ButtonTone.Neutral, () => send(LevelCommands.MainMenu), UiKit.Centre, new Vector2(0f, -88f), BigButton);
+        var adSlot = AdSlot(card, "pausebtnAd", new Vector2(0f, -236f), new Vector2(480f, 176f));
         return (panel, adSlot);
     }
 
@@ -114,12 +119,12 @@ internal static class LevelSceneInterface
     private static void KeepClearOfMediumBanner(SceneObject cardFace) =>
         cardFace.Parent!.Get<CardPresenter>()!.KeepLeftClearUnits = MediumBannerWidthUnits + 12f;
 
-    private static (SceneObject Panel, SceneObject AdSlot) CompletePanel(SceneObject canvas, Action<string> send)
+    private static (SceneObject Panel, SceneObject AdSlot, Text Stars) CompletePanel(SceneObject canvas, Action<string> send)
     {
         var panel = Modal(canvas, "p_complete");
         var card = UiKit.DialogCard(panel, "Card", new Vector2(720f, 640f), "LEVEL COMPLETE", UiPalette.Gold);
         KeepClearOfMediumBanner(card);
-        UiKit.Label(card, "Stars", "★ ★ ★", 60f, UiPalette.Gold, UiKit.Centre, new Vector2(0f, 196f), new Vector2(400f, 70f), bold: true);
+        var stars = UiKit.Label(card, "Stars", StarRating.Text(StarRating.Most), 60f, UiPalette.Gold, UiKit.Centre, new Vector2(0f, 196f), new Vector2(400f, 70f), bold: true).Get<Text>()!;
         UiKit.Label(card, "Reward", $"+{CoinPurse.LevelReward} coins", 32f, UiPalette.TextMain, UiKit.Centre, new Vector2(0f, 142f), new Vector2(400f, 40f), bold: true);
         UiKit.ActionButton(card, "Next", "→", "Next level", ButtonTone.Go, () => send(LevelCommands.Next), UiKit.Centre, new Vector2(-162f, 66f), new Vector2(312f, 90f));
         UiKit.ActionButton(card, "DoubleCoins", "×2", "Double coins", ButtonTone.Reward, () => send(LevelCommands.DoubleCoins), UiKit.Centre, new Vector2(162f, 66f), new Vector2(312f, 90f));
@@ -127,7 +132,7 @@ internal static class LevelSceneInterface
         UiKit.ActionButton(card, "MainMenu", "←", "Menu", ButtonTone.Neutral, () => send(LevelCommands.MainMenu), UiKit.Centre, new Vector2(0f, -36f), RowButton);
         UiKit.ActionButton(card, "Garage", "¤", "Garage", ButtonTone.Neutral, () => send(LevelCommands.Garage), UiKit.Centre, new Vector2(216f, -36f), RowButton);
         var adSlot = AdSlot(card, "clearbtnAd", new Vector2(0f, -190f), new Vector2(520f, 176f));
-        return (panel, adSlot);
+        return (panel, adSlot, stars);
     }
 
     private static (SceneObject Panel, SceneObject AdSlot) FailPanel(SceneObject canvas, Action<string> send)

@@ -17,6 +17,7 @@ internal static class MenuScenePanels
     private const float TileGapUnits = 18f;
     private const float GridPaddingUnits = 16f;
     private const float TileFontSize = 34f;
+    private const float StarsFontSize = 16f;
 
     private static readonly Vector2 SideButton = new(250f, 70f);
     private static readonly Color Locked = Color.FromBytes(60, 70, 88);
@@ -142,6 +143,7 @@ internal static class MenuScenePanels
         var badge = UiKit.Filling(tile, "Unlocked");
         badge.Add(new Image { Color = UiPalette.Face(ButtonTone.Reward), CornerRadius = 20f, Shadow = true, RaycastTarget = false });
         badge.Add(new Text { Value = number, FontSize = TileFontSize + 4f, Bold = true, Color = UiPalette.TextMain, Shadow = true });
+        UiKit.Label(badge, Menu.LevelSelection.StarsLabelName, "", StarsFontSize, UiPalette.Gold, UiKit.BottomCentre, new Vector2(0f, 12f), new Vector2(TileSizeUnits, 20f), bold: true);
         badge.SetActive(false);
         return tile;
     }

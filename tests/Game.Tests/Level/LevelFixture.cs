@@ -4,6 +4,7 @@ using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Logging;
 using Kerbside.Engine.Physics;
 using Kerbside.Game.Ads;
+using Kerbside.Game.Courses;
 using Kerbside.Game.Hosting;
 using Kerbside.Game.Level;
 using Kerbside.Game.Menu;
@@ -124,12 +125,21 @@ public sealed class LevelFixture : IDisposable
         Car.Transform.Rotation = Quaternion.Identity;
     }
 
-    /// <summary>Moves the car into the finish point and steps until the finish has been reached.</summary>
+    public ParkingBay Bay => Finish.Get<ParkingCheck>()!.Bay;
+
+    /// <summary>Puts the car parked in the bay and steps until the finish has been reached.</summary>
     public double DriveIntoFinish()
     {
-        PlaceCar(Finish.Transform.Position + new Vector3(0f, CourseScene.SpawnHeightMetres, 0f));
+        PlaceCar(Bay.ParkedPoses(CarModel.Of(Car.Get<CarController>()!.Profile)).Last());
         Assert.True(Runtime.StepUntil(() => PlayerCarScript.com, maxFrames: 10), "the finish was not reached");
         return Now;
+    }
+
+    /// <summary>Puts the car's body centre at a pose on the ground at once, standing still.</summary>
+    public void PlaceCar(CarPose pose)
+    {
+        Car.Transform.Position = new Vector3(pose.X, CourseScene.SpawnHeightMetres, pose.Z);
+        Car.Transform.Rotation = Rotations.FromEuler(0f, pose.HeadingDegrees, 0f);
     }
 
     /// <summary>Puts the car against the inner face of a side wall and steps until the contact.</summary>
