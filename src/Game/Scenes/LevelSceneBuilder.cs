@@ -1,6 +1,8 @@
 using Kerbside.Engine.Scenes;
 using Kerbside.Game.Courses;
 using Kerbside.Game.Level;
+using Kerbside.Game.Replays;
+using Kerbside.Game.Ui;
 
 namespace Kerbside.Game.Scenes;
 
@@ -38,6 +40,8 @@ public static class LevelSceneBuilder
             Levels = levels,
             spawnPoints = spawnPoints,
         });
+        controller.Add(new DriveRecorder());
+        controller.Add(new ReplayPlayback());
 
         scene.Add(LevelSceneWorld.Sun());
         scene.Add(LevelSceneWorld.StartBeeps());
@@ -48,5 +52,6 @@ public static class LevelSceneBuilder
         scene.Add(templates);
         scene.Add(ui.Controls);
         scene.Add(ui.Panels);
+        scene.Add(SaveFailureNotice.Build());
     }
 }

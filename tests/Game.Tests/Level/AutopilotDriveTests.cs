@@ -1,10 +1,5 @@
 using System.Diagnostics;
-using Kerbside.Engine.Hosting;
 using Kerbside.Game.Courses;
-using Kerbside.Game.Level;
-using Kerbside.Game.Menu;
-using Kerbside.Game.Scenes;
-using Kerbside.Platform.Vehicle;
 using Xunit.Abstractions;
 
 namespace Kerbside.Game.Tests.Level;
@@ -14,6 +9,7 @@ namespace Kerbside.Game.Tests.Level;
 /// after the other in one runtime: every hand-made level and every twentieth generated one, with
 /// the smallest and the largest car. A level counts when the car reaches the finish untouched.
 /// </summary>
+[Trait("Category", "Catalogue")]
 public sealed class AutopilotDriveTests(ITestOutputHelper output)
 {
     public static IEnumerable<int> SampledLevels() =>

@@ -10,7 +10,7 @@ using Kerbside.Game.Level;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Scenes;
 using Kerbside.Game.Tests.Ads;
-using Kerbside.Game.Tests.Web;
+using Kerbside.Game.Tests.Hosting;
 using Kerbside.Platform.AdNetwork;
 using Kerbside.Platform.Vehicle;
 
