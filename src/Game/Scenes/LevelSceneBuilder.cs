@@ -21,7 +21,7 @@ public static class LevelSceneBuilder
         var chaseCamera = LevelSceneWorld.ChaseCamera();
         var (templates, fireworks) = LevelSceneWorld.Templates();
         var (vehicleRoot, vehicles) = LevelSceneWorld.Vehicles(chaseCamera, fireworks);
-        var ui = LevelSceneInterface.Build(Send, () => manager!.ChangeCamera());
+        var ui = LevelSceneInterface.Build(Send, () => manager!.ChangeCamera(), () => WatchHow.Start(manager!.Object.Runtime!, manager));
         var lookAround = LevelSceneWorld.LookAroundCamera();
         chaseCamera.Add(new LookAroundHandover { LookAroundCamera = lookAround });
 

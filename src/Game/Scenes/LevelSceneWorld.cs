@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Core;
+using Kerbside.Engine.Logging;
 using Kerbside.Engine.Rendering;
 using Kerbside.Game.Courses;
 using Kerbside.Game.Effects;
@@ -57,6 +58,10 @@ internal static class LevelSceneWorld
     public static (SceneObject Levels, SceneObject[] SpawnPoints) Courses(int levelCount)
     {
         var library = CourseLibrary.InApplicationFolder();
+        if (library.CatalogueProblem is { } problem)
+        {
+            Log.Warning($"course catalogue: {problem}; every level plays its first variant, without a par");
+        }
         var levels = new SceneObject("Levels");
         var spawnRoot = new SceneObject("SpawnPoints");
         var spawnPoints = new SceneObject[levelCount];

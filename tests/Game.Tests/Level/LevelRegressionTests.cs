@@ -38,7 +38,8 @@ public class LevelRegressionTests
     public void FinishAndBarrierInTheSameStep_TheBarrierDecides_NoRewardNoUnlock()
     {
         using var t = new LevelFixture();
-        BarrierOver(t, t.Finish.Transform.Position);
+        var parked = t.ParkedPose;
+        BarrierOver(t, new Vector3(parked.X, 0f, parked.Z));
         t.MoveIntoFinish();
         Assert.True(t.Runtime.StepUntil(() => PlayerCarScript.fail || PlayerCarScript.com, maxFrames: 10), "neither contact came");
         var touched = t.Now;
