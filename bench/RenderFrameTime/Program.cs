@@ -1,68 +1,67 @@
 using System.Diagnostics;
+using Kerbside.Engine.Core;
+using Kerbside.Engine.Desktop.Backend;
 using Kerbside.Engine.Desktop.Rendering;
+using Kerbside.Engine.Diagnostics;
+using Kerbside.Engine.Hosting;
+using Kerbside.Game.Level;
+using Kerbside.Game.Scenes;
 using Raylib_cs;
 
-// Frame times of the drawing check against an empty window, in one process and one window.
-//   measure [frames] [--no-msaa]   prints median and 99th percentile in milliseconds
-//   demo [png] [frames]            shows the drawing check, saving its last frame when a path is given
-const int WarmUpFrames = 60;
+// Frame times of the game's own scenes, drawn through its own backend, against an empty window
+// in the same process and window:
+//   [frames] [--shadows off]
+const int WarmUpFrames = 120;
+const int HeaviestLevel = 268;
 
-var command = args.Length > 0 ? args[0] : "measure";
-if (command == "demo")
-{
-    RenderDemo.Run(args.Length > 1 ? args[1] : null, args.Length > 2 ? int.Parse(args[2]) : 0);
-    return 0;
-}
+var frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 600;
+var shadows = !(args.Contains("--shadows") && args.SkipWhile(a => a != "--shadows").Skip(1).FirstOrDefault() == "off");
+var data = Directory.CreateTempSubdirectory("kerbside-frame-time-").FullName;
+using var backend = DesktopBackend.Open(new WindowOptions { VSync = false, Title = "Kerbside frame time" }, shadows);
+using var runtime = new Runtime(new RuntimeOptions { DataDirectory = data, Backend = backend });
+SceneCatalogue.RegisterAll(runtime);
 
-var frames = args.Length > 1 && int.TryParse(args[1], out var n) ? n : 600;
-var antialiasing = !args.Contains("--no-msaa");
-using var window = GameWindow.Open(new WindowOptions { VSync = false, Antialiasing = antialiasing, Title = "Kerbside frame time" });
-using var device = new RenderDevice(window);
-using var demo = new RenderDemo(device);
-
-Console.WriteLine($"{window.RenderWidth}x{window.RenderHeight}, antialiasing {(antialiasing ? "4x" : "off")}, {frames} frames each");
-Report("empty Raylib window", Measure(() =>
+Console.WriteLine($"{Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, shadows {(shadows ? "on" : "off")}, {frames} frames each after {WarmUpFrames} to warm up");
+var empty = Measure(() =>
 {
     Raylib.BeginDrawing();
     Raylib.ClearBackground(Color.SkyBlue);
     Raylib.EndDrawing();
-}));
-foreach (var shadows in new[] { true, false })
-{
-    device.ShadowsEnabled = shadows;
-    Report($"drawing check, shadows {(shadows ? "on" : "off")}", Measure(() =>
-    {
-        device.BeginFrame();
-        demo.DrawFrame(RenderDemo.FixedStepSeconds);
-        device.EndFrame();
-    }));
-}
-
+});
+Report("empty window", empty, empty);
+runtime.LoadSceneNow(SceneCatalogue.Menu);
+Report("main menu", Measure(Step), empty);
+var switchClock = Stopwatch.StartNew();
+LevelLaunch.Open(runtime, 1, 0);
+Step();
+Console.WriteLine(FormattableString.Invariant($"first level switch (build level 1 and draw its first frame) {switchClock.Elapsed.TotalMilliseconds:F0} ms"));
+Report("level 1", Measure(Step), empty);
+LevelLaunch.Open(runtime, HeaviestLevel, 0);
+Report($"level {HeaviestLevel}", Measure(Step), empty);
+Directory.Delete(data, recursive: true);
 return 0;
 
-double[] Measure(Action frame)
+void Step() => runtime.Step(HeadlessPlayer.FrameSeconds);
+
+FrameTimeSummary Measure(Action frame)
 {
     for (var i = 0; i < WarmUpFrames; i++)
     {
         frame();
     }
 
-    var milliseconds = new double[frames];
+    var stats = new FrameTimeStats();
     var clock = Stopwatch.StartNew();
     for (var i = 0; i < frames; i++)
     {
         var start = clock.Elapsed.TotalMilliseconds;
         frame();
-        milliseconds[i] = clock.Elapsed.TotalMilliseconds - start;
+        stats.Add(clock.Elapsed.TotalMilliseconds - start);
     }
 
-    Array.Sort(milliseconds);
-    return milliseconds;
+    return stats.Summarise();
 }
 
-static void Report(string name, double[] sorted)
-{
-    var median = sorted[sorted.Length / 2];
-    var p99 = sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
-    Console.WriteLine($"{name,-32} median {median,7:F2} ms   p99 {p99,7:F2} ms");
-}
+static void Report(string name, FrameTimeSummary scene, FrameTimeSummary empty) =>
+    Console.WriteLine(FormattableString.Invariant(
+        $"{name,-14} p50 {scene.MedianMilliseconds,6:F2} ms  p99 {scene.P99Milliseconds,6:F2} ms  max {scene.MaxMilliseconds,6:F2} ms   {scene.MedianMilliseconds / empty.MedianMilliseconds,5:F1}x / {scene.P99Milliseconds / empty.P99Milliseconds,5:F1}x the empty window"));

@@ -2,13 +2,8 @@ using System.Net;
 using Kerbside.Services.Hosting;
 using Kerbside.Services.HouseAds;
 using Kerbside.Services.Version;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
-using Microsoft.Extensions.Hosting;
-using Microsoft.Extensions.Logging;
 
 namespace Kerbside.Services;
 

@@ -1,5 +1,4 @@
 using Kerbside.Services.Hosting;
-using Microsoft.AspNetCore.Builder;
 
 namespace Kerbside.Services;
 

@@ -13,17 +13,15 @@ internal sealed class DesktopInput
     /// <summary>Pointer movement per pixel on the "Mouse X" and "Mouse Y" axes.</summary>
     public const float PointerAxisPerPixel = 0.1f;
 
-    /// <summary>Wheel movement per notch on the "Mouse ScrollWheel" axis.</summary>
-    public const float WheelAxisPerNotch = 0.1f;
-
     private static readonly (Key Key, KeyboardKey Raylib)[] keyMap =
     [
         (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
         (Key.W, KeyboardKey.W), (Key.A, KeyboardKey.A), (Key.S, KeyboardKey.S), (Key.D, KeyboardKey.D),
         (Key.C, KeyboardKey.C), (Key.P, KeyboardKey.P), (Key.Space, KeyboardKey.Space), (Key.Escape, KeyboardKey.Escape),
-        (Key.Enter, KeyboardKey.Enter), (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.LeftControl, KeyboardKey.LeftControl),
-        (Key.LeftShift, KeyboardKey.LeftShift), (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12),
+        (Key.Enter, KeyboardKey.Enter), (Key.Tab, KeyboardKey.Tab), (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.LeftControl, KeyboardKey.LeftControl),
+        (Key.LeftShift, KeyboardKey.LeftShift), (Key.F9, KeyboardKey.F9), (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12),
         (Key.Digit1, KeyboardKey.One), (Key.Digit2, KeyboardKey.Two), (Key.Digit3, KeyboardKey.Three), (Key.Digit4, KeyboardKey.Four),
+        (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown), (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
     ];
 
     private static readonly (GamepadAxis Axis, Raylib_cs.GamepadAxis Raylib)[] axisMap =
@@ -79,7 +77,7 @@ internal sealed class DesktopInput
         var mouseDelta = Raylib.GetMouseDelta();
         input.SetAxis(InputState.MouseX, mouseDelta.X * PointerAxisPerPixel);
         input.SetAxis(InputState.MouseY, -mouseDelta.Y * PointerAxisPerPixel);
-        input.SetAxis(InputState.MouseScrollWheel, Raylib.GetMouseWheelMove() * WheelAxisPerNotch);
+        input.SetAxis(InputState.MouseScrollWheel, Raylib.GetMouseWheelMove() * InputState.WheelAxisPerNotch);
 
         input.GamepadConnected = Raylib.IsGamepadAvailable(0);
         if (input.GamepadConnected)

@@ -7,12 +7,15 @@ namespace Kerbside.Engine.Desktop.Backend;
 public static class DesktopPlayer
 {
     /// <param name="screenshotPath">Saved once the game has shown <paramref name="screenshotAtGameSeconds"/> seconds; the run then ends.</param>
-    public static int Run(Runtime runtime, DesktopBackend backend, RunLimit limit, string? screenshotPath = null, double screenshotAtGameSeconds = 0)
+    /// <param name="frameStats">Logs start-up times and frame-time figures (see <see cref="FrameStatsReport"/>).</param>
+    public static int Run(Runtime runtime, DesktopBackend backend, RunLimit limit, string? screenshotPath = null, double screenshotAtGameSeconds = 0, bool frameStats = false)
     {
+        var report = frameStats ? new FrameStatsReport() : null;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var screenshotTaken = false;
         var shownSeconds = 0.0;
+        var first = true;
         while (!runtime.QuitRequested && !limit.Reached(runtime) && !backend.CloseRequested)
         {
             var now = clock.Elapsed.TotalSeconds;
@@ -28,9 +31,13 @@ public static class DesktopPlayer
                 break;
             }
 
+            var drawnScene = runtime.ActiveScene;
             runtime.Step(frameSeconds);
+            report?.FrameDrawn(runtime, drawnScene, (clock.Elapsed.TotalSeconds - now) * 1000, first);
+            first = false;
         }
 
+        report?.Report();
         runtime.App.Quit(runtime.ExitCode);
         return runtime.ExitCode;
     }

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using MeshShape = Kerbside.Engine.Rendering.MeshShape;
 
 namespace Kerbside.Engine.Desktop.Rendering;
 
@@ -9,7 +10,7 @@ internal sealed unsafe class MeshLibrary : IDisposable
 
     public MeshLibrary()
     {
-        var kinds = Enum.GetValues<MeshKind>();
+        var kinds = Enum.GetValues<MeshShape>();
         meshes = new Mesh[kinds.Length];
         foreach (var kind in kinds)
         {
@@ -17,11 +18,11 @@ internal sealed unsafe class MeshLibrary : IDisposable
         }
     }
 
-    public Mesh this[MeshKind kind] => meshes[(int)kind];
+    public Mesh this[MeshShape kind] => meshes[(int)kind];
 
     public int Count => meshes.Length;
 
-    public bool Contains(MeshKind kind) => (uint)kind < (uint)meshes.Length;
+    public bool Contains(MeshShape kind) => (uint)kind < (uint)meshes.Length;
 
     private static Mesh Upload(MeshGeometry geometry)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using MeshShape = Kerbside.Engine.Rendering.MeshShape;
 
 namespace Kerbside.Engine.Desktop.Rendering;
 
@@ -42,7 +43,7 @@ internal sealed class MeshQueue
         Count = 0;
     }
 
-    public void Add(MeshKind kind, in Matrix4x4 transformRaylib, Color colour)
+    public void Add(MeshShape kind, in Matrix4x4 transformRaylib, Color colour)
     {
         var instance = new MeshInstance(transformRaylib, colour);
         if (colour.A == byte.MaxValue)
@@ -74,7 +75,7 @@ internal sealed class MeshQueue
             if (copies.Length > 0)
             {
                 copies.CopyTo(laidOut.AsSpan(next));
-                solidRuns.Add(new MeshRun((MeshKind)kind, next, copies.Length));
+                solidRuns.Add(new MeshRun((MeshShape)kind, next, copies.Length));
                 next += copies.Length;
             }
         }
@@ -104,12 +105,12 @@ internal sealed class MeshQueue
         return laidOut.AsSpan(0, next);
     }
 
-    private struct SeeThrough(MeshKind kind, MeshInstance instance)
+    private struct SeeThrough(MeshShape kind, MeshInstance instance)
     {
-        public MeshKind Kind = kind;
+        public MeshShape Kind = kind;
         public MeshInstance Instance = instance;
         public float DistanceSquared;
     }
 }
 
-internal readonly record struct MeshRun(MeshKind Kind, int First, int Count);
+internal readonly record struct MeshRun(MeshShape Kind, int First, int Count);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.Engine.Rendering;
 
 namespace Kerbside.Engine.Desktop.Rendering;
 
@@ -11,14 +12,14 @@ internal static class PrimitiveGeometry
     private const float RoundedBoxRadius = 0.12f;
     private const int RoundedBoxCornerSteps = 2;
 
-    public static MeshGeometry Build(MeshKind kind) => kind switch
+    public static MeshGeometry Build(MeshShape kind) => kind switch
     {
-        MeshKind.Box => Box(),
-        MeshKind.RoundedBox => RoundedBox(RoundedBoxRadius, RoundedBoxCornerSteps),
-        MeshKind.Cylinder => Cylinder(RoundSegments),
-        MeshKind.Cone => Cone(RoundSegments),
-        MeshKind.Sphere => Sphere(SphereRings, RoundSegments),
-        MeshKind.Plane => Plane(),
+        MeshShape.Box => Box(),
+        MeshShape.RoundedBox => RoundedBox(RoundedBoxRadius, RoundedBoxCornerSteps),
+        MeshShape.Cylinder => Cylinder(RoundSegments),
+        MeshShape.Cone => Cone(RoundSegments),
+        MeshShape.Sphere => Sphere(SphereRings, RoundSegments),
+        MeshShape.Plane => Plane(),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "Unknown mesh kind."),
     };
 

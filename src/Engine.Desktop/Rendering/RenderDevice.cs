@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using MeshShape = Kerbside.Engine.Rendering.MeshShape;
 
 namespace Kerbside.Engine.Desktop.Rendering;
 
@@ -88,7 +89,7 @@ public sealed class RenderDevice : IDisposable
     /// Queues a shared unit mesh placed by a row-vector (System.Numerics) matrix in the left-handed
     /// world. Colours with alpha below 255 are drawn see-through after the solid ones.
     /// </summary>
-    public void DrawMesh(MeshKind mesh, in Matrix4x4 worldLeftHanded, Color colour)
+    public void DrawMesh(MeshShape mesh, in Matrix4x4 worldLeftHanded, Color colour)
     {
         Expect(FramePhase.Scene, nameof(DrawMesh));
         scene.AddMesh(mesh, worldLeftHanded, colour);

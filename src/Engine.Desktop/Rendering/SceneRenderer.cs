@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using MeshShape = Kerbside.Engine.Rendering.MeshShape;
 
 namespace Kerbside.Engine.Desktop.Rendering;
 
@@ -30,7 +31,7 @@ internal sealed class SceneRenderer : IDisposable
         sky = new SkyShader(log);
         shadowMap = depth.IsCompiled ? ShadowMap.Create(shadowMapSizePixels, log) : null;
         instances = new InstanceBuffer();
-        queue = new MeshQueue(Enum.GetValues<MeshKind>().Length);
+        queue = new MeshQueue(Enum.GetValues<MeshShape>().Length);
         sparks = new SparkBatch();
     }
 
@@ -45,7 +46,7 @@ internal sealed class SceneRenderer : IDisposable
         sparks.Clear();
     }
 
-    public void AddMesh(MeshKind mesh, in Matrix4x4 worldLeftHanded, Color colour)
+    public void AddMesh(MeshShape mesh, in Matrix4x4 worldLeftHanded, Color colour)
     {
         if (colour.A > 0 && meshes.Contains(mesh))
         {

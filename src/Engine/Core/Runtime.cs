@@ -95,6 +95,7 @@ public sealed class Runtime : IDisposable
         Backend.PollInput(this);
         RunPosted();
         Interface.DispatchPointerEvents();
+        Interface.DispatchKeys();
         Physics.Advance(Time.DeltaSeconds);
         RunStarts();
         RunEach(static b => b.OnFrame(), nameof(Behaviour.OnFrame), HookMask.Frame);

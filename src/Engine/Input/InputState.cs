@@ -19,15 +19,21 @@ public enum Key
     Space,
     Escape,
     Enter,
+    Tab,
     LeftAlt,
     LeftControl,
     LeftShift,
+    F9,
     F11,
     F12,
     Digit1,
     Digit2,
     Digit3,
     Digit4,
+    PageUp,
+    PageDown,
+    Home,
+    End,
 }
 
 public enum PointerButton
@@ -78,6 +84,9 @@ public sealed class InputState
     public const string MouseX = "Mouse X";
     public const string MouseY = "Mouse Y";
     public const string MouseScrollWheel = "Mouse ScrollWheel";
+
+    /// <summary>What one wheel notch reads on the "Mouse ScrollWheel" axis.</summary>
+    public const float WheelAxisPerNotch = 0.1f;
 
     private readonly HashSet<Key> held = [];
     private readonly HashSet<Key> pressed = [];
@@ -183,6 +192,11 @@ public sealed class InputState
     public void AddTouch(Touch touch) => touches.Add(touch);
 
     /// <summary>Raw pointer state for the interface, which takes clicks even when the game is blocked below an overlay.</summary>
+    /// <summary>Raw key state for the interface, which takes its keys even when the game is blocked below an overlay.</summary>
+    internal bool RawKeyHeld(Key key) => held.Contains(key);
+
+    internal bool RawKeyPressed(Key key) => pressed.Contains(key);
+
     internal bool RawButtonHeld(PointerButton button) => buttonsHeld[(int)button];
 
     internal bool RawButtonPressed(PointerButton button) => buttonsPressed[(int)button];

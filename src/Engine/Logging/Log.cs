@@ -90,9 +90,18 @@ public sealed class LogCapture : ILogSink, IDisposable
     public void Dispose() => Log.RemoveSink(this);
 }
 
+/// <summary>Writes lines to standard output, each led by the game's clock when one is given, so a report reads against the drive.</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
-    public void Write(LogEntry entry) => Console.Out.WriteLine($"{Prefix(entry.Level)}{entry.Message}");
+    /// <summary>Seconds since launch on the game's unscaled clock; lines carry no time while it is not set.</summary>
+    public Func<double>? GameSeconds { get; set; }
+
+    public void Write(LogEntry entry) => Console.Out.WriteLine(Format(entry, GameSeconds?.Invoke()));
+
+    public static string Format(LogEntry entry, double? gameSeconds) =>
+        gameSeconds is { } seconds
+            ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[{seconds,8:0.000}] {Prefix(entry.Level)}{entry.Message}")
+            : $"{Prefix(entry.Level)}{entry.Message}";
 
     internal static string Prefix(LogLevel level) => level switch
     {

@@ -24,6 +24,9 @@ public sealed class BoxCollider : Behaviour
 
     internal Body? Owner { get; set; }
 
+    /// <summary>Given on first registration; orders contact pairs the same way on every run.</summary>
+    internal long ContactKey { get; set; }
+
     /// <summary>This box in world space, with the object's scale applied.</summary>
     public Obb WorldBox
     {
@@ -43,6 +46,7 @@ public sealed class BoxCollider : Behaviour
     {
         StaticBody = null;
         Owner = null;
+        ContactKey = 0;
     }
 }
 
@@ -72,10 +76,11 @@ public sealed class Body : Behaviour
     public bool ContinuousCollision { get; set; }
 
     /// <summary>
-    /// Makes the physics body instead of the runtime (vehicle code that owns its chassis); the
-    /// colliders below still decide what touches it.
+    /// Fits out the physics body the runtime made, instead of the runtime: shapes, mass and pose
+    /// (vehicle code that owns its chassis). The colliders below still decide what touches it.
+    /// Only projects that reference the physics engine themselves can name its types.
     /// </summary>
-    public Func<Jitter2.World, RigidBody>? CreateRigid { get; set; }
+    public Action<Jitter2.World, RigidBody>? FitOut { get; set; }
 
     /// <summary>
     /// Where the physics body's origin sits in the object's frame. Jitter2 turns a body about its
@@ -85,7 +90,7 @@ public sealed class Body : Behaviour
     public Vector3 RigidOriginOffset { get; set; }
 
     /// <summary>The physics engine's body while the object is active; vehicle code drives it directly.</summary>
-    public RigidBody? Rigid { get; internal set; }
+    internal RigidBody? Rigid { get; set; }
 
     internal List<BoxCollider> Colliders { get; private set; } = [];
 
@@ -121,6 +126,16 @@ public sealed class Body : Behaviour
         {
             var f = Convert.ToJVector(force);
             r.AddForce(f);
+        }
+    }
+
+    /// <summary>Stops the body turning: no spin now and no turn from any later push.</summary>
+    public void FreezeRotation()
+    {
+        if (Rigid is { } r)
+        {
+            AngularVelocity = Vector3.Zero;
+            r.SetMassInertia(JSymmetricMatrix.Zero, 1f / Math.Max(0.01f, MassKilograms), setAsInverse: true);
         }
     }
 

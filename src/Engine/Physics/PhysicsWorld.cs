@@ -8,7 +8,8 @@ using Kerbside.Engine.Core;
 
 namespace Kerbside.Engine.Physics;
 
-public readonly record struct RayHit(Vector3 Point, Vector3 Normal, float Distance, SceneObject? Object, RigidBody Rigid);
+/// <summary>Where a ray first met a body; <paramref name="IsStatic"/> for the fixed scenery (walls, barriers, ground).</summary>
+public readonly record struct RayHit(Vector3 Point, Vector3 Normal, float Distance, SceneObject? Object, bool IsStatic);
 
 /// <summary>
 /// The runtime's physics: a Jitter2 world stepped at a fixed rate under the game clock, with scene
@@ -26,7 +27,10 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<BoxCollider> triggers = [];
     private readonly Dictionary<RigidBodyShape, BoxCollider> colliderOfShape = [];
     private readonly List<IDynamicTreeProxy> nearby = [];
-    private HashSet<(BoxCollider, BoxCollider)> touching = [];
+    private HashSet<ContactPair> touching = [];
+    private HashSet<ContactPair> touchingNow = [];
+    private readonly List<ContactPair> begun = [];
+    private long lastContactKey;
     private double accumulatedSeconds;
 
     internal PhysicsWorld(Runtime runtime)
@@ -36,7 +40,7 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     /// <summary>The Jitter2 world, for code that drives bodies itself (the vehicles).</summary>
-    public World World { get; }
+    internal World World { get; }
 
     public long StepCount { get; private set; }
 
@@ -72,7 +76,7 @@ public sealed class PhysicsWorld : IDisposable
         ReportNewTouches();
     }
 
-    public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit, RigidBody? ignore = null)
+    public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit, Body? ignore = null)
     {
         hit = default;
         if (direction.LengthSquared() < 1e-12f)
@@ -81,7 +85,8 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         var dir = Vector3.Normalize(direction);
-        bool Pre(IDynamicTreeProxy proxy) => proxy is RigidBodyShape shape && shape.RigidBody != ignore;
+        var ignored = ignore?.Rigid;
+        bool Pre(IDynamicTreeProxy proxy) => proxy is RigidBodyShape shape && shape.RigidBody != ignored;
         if (!World.DynamicTree.RayCast(Convert.ToJVector(origin), Convert.ToJVector(dir), maxDistance, Pre, null, out var proxy, out var normal, out var lambda))
         {
             return false;
@@ -93,7 +98,7 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         var hitObject = colliderOfShape.TryGetValue(shape, out var collider) ? collider.Object : (shape.RigidBody.Tag as Body)?.Object;
-        hit = new RayHit(origin + (dir * lambda), Convert.ToVector3(normal), lambda, hitObject, shape.RigidBody);
+        hit = new RayHit(origin + (dir * lambda), Convert.ToVector3(normal), lambda, hitObject, shape.RigidBody.MotionType == MotionType.Static);
         return true;
     }
 
@@ -108,17 +113,17 @@ public sealed class PhysicsWorld : IDisposable
             return;
         }
 
-        var external = body.CreateRigid;
-        var rigid = external is null ? World.CreateRigidBody() : external(World);
-        rigid.Tag = body;
+        var rigid = NewRigid(body);
         body.Rigid = rigid;
         var t = body.Transform;
         body.Colliders.Clear();
-        if (external is not null)
+        if (body.FitOut is { } fitOut)
         {
+            fitOut(World, rigid);
             // The maker placed the body and gave it its shapes and mass; the colliders only judge touches.
             foreach (var collider in OwnColliders(body))
             {
+                KeyOf(collider);
                 body.Colliders.Add(collider);
                 collider.Owner = body;
             }
@@ -178,9 +183,9 @@ public sealed class PhysicsWorld : IDisposable
             colliderOfShape.Remove(shape);
         }
 
-        touching.RemoveWhere(p => body.Colliders.Contains(p.Item1) || body.Colliders.Contains(p.Item2));
+        touching.RemoveWhere(p => body.Colliders.Contains(p.First) || body.Colliders.Contains(p.Second));
         body.Colliders.Clear();
-        if (body.CreateRigid is null)
+        if (rigid.IsValid)
         {
             World.Remove(rigid);
         }
@@ -191,6 +196,7 @@ public sealed class PhysicsWorld : IDisposable
 
     internal void AddCollider(BoxCollider collider)
     {
+        KeyOf(collider);
         if (collider.IsTrigger)
         {
             triggers.Add(collider);
@@ -200,7 +206,7 @@ public sealed class PhysicsWorld : IDisposable
         var owner = collider.Object.GetInParent<Body>();
         if (owner is not null && owner.IsActiveAndEnabled)
         {
-            if (owner.Rigid is not null && collider.Owner != owner && owner.CreateRigid is not null)
+            if (owner.Rigid is not null && collider.Owner != owner && owner.FitOut is not null)
             {
                 owner.Colliders.Add(collider);
                 collider.Owner = owner;
@@ -214,8 +220,7 @@ public sealed class PhysicsWorld : IDisposable
             return;
         }
 
-        var rigid = World.CreateRigidBody();
-        rigid.Tag = collider;
+        var rigid = NewRigid(collider);
         var shape = Convert.Box(collider.Size * Vector3.Abs(collider.Transform.LossyScale));
         RigidBodyShape placed = collider.Center == Vector3.Zero ? shape : new TransformedShape(shape, Convert.ToJVector(collider.Center * collider.Transform.LossyScale));
         rigid.AddShape(placed, MassInertiaUpdateMode.Preserve);
@@ -229,7 +234,7 @@ public sealed class PhysicsWorld : IDisposable
 
     internal void RemoveCollider(BoxCollider collider)
     {
-        touching.RemoveWhere(p => p.Item1 == collider || p.Item2 == collider);
+        touching.RemoveWhere(p => p.First == collider || p.Second == collider);
         if (collider.IsTrigger)
         {
             triggers.Remove(collider);
@@ -262,6 +267,14 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>The one place a physics body is made; its tag leads back to the behaviour it stands for.</summary>
+    private RigidBody NewRigid(Behaviour owner)
+    {
+        var rigid = World.CreateRigidBody();
+        rigid.Tag = owner;
+        return rigid;
+    }
+
     private static IEnumerable<BoxCollider> OwnColliders(Body body) =>
         body.Object.GetAllInChildren<BoxCollider>().Where(c => !c.IsTrigger && c.IsActiveAndEnabled && c.Object.GetInParent<Body>() == body);
 
@@ -275,6 +288,7 @@ public sealed class PhysicsWorld : IDisposable
         RigidBodyShape shape = localCentre.LengthSquared() < 1e-10f && localRotation.IsIdentity
             ? box
             : new TransformedShape(box, Convert.ToJVector(localCentre), JMatrix.CreateFromQuaternion(Convert.ToJQuaternion(localRotation)));
+        KeyOf(collider);
         body.Rigid!.AddShape(shape, MassInertiaUpdateMode.Preserve);
         body.Rigid.Friction = collider.Friction;
         body.Colliders.Add(collider);
@@ -321,7 +335,8 @@ public sealed class PhysicsWorld : IDisposable
 
     private void ReportNewTouches()
     {
-        var now = new HashSet<(BoxCollider, BoxCollider)>();
+        var now = touchingNow;
+        now.Clear();
         foreach (var body in bodies)
         {
             if (body.Rigid is not { } rigid)
@@ -354,16 +369,20 @@ public sealed class PhysicsWorld : IDisposable
             }
         }
 
-        var previous = touching;
-        touching = now;
+        begun.Clear();
         foreach (var pair in now)
         {
-            if (previous.Contains(pair))
+            if (!touching.Contains(pair))
             {
-                continue;
+                begun.Add(pair);
             }
+        }
 
-            var (a, b) = pair;
+        touchingNow = touching;
+        touching = now;
+        begun.Sort(ContactPair.ByKey);
+        foreach (var (a, b) in begun)
+        {
             if (a.Object.IsDestroyed || b.Object.IsDestroyed)
             {
                 continue;
@@ -372,21 +391,41 @@ public sealed class PhysicsWorld : IDisposable
             runtime.DispatchContact(a.Object, b.Object, a.Owner?.Object ?? a.Object);
             runtime.DispatchContact(b.Object, a.Object, b.Owner?.Object ?? b.Object);
         }
+
+        begun.Clear();
     }
 
-    private static void AddIfTouching(HashSet<(BoxCollider, BoxCollider)> set, BoxCollider a, BoxCollider b, float tolerance)
+    private void AddIfTouching(HashSet<ContactPair> set, BoxCollider a, BoxCollider b, float tolerance)
     {
-        var key = a.GetHashCode() <= b.GetHashCode() ? (a, b) : (b, a);
+        var key = KeyOf(a) <= KeyOf(b) ? new ContactPair(a, b) : new ContactPair(b, a);
         if (set.Contains(key))
         {
             return;
         }
 
-        var boxA = a.WorldBox;
-        var boxB = b.WorldBox;
-        if (Obb.Touch(boxA, boxB, tolerance))
+        if (Obb.Touch(a.WorldBox, b.WorldBox, tolerance))
         {
             set.Add(key);
         }
+    }
+
+    private long KeyOf(BoxCollider collider)
+    {
+        if (collider.ContactKey == 0)
+        {
+            collider.ContactKey = ++lastContactKey;
+        }
+
+        return collider.ContactKey;
+    }
+
+    /// <summary>Two touching boxes, the one registered first in front.</summary>
+    private readonly record struct ContactPair(BoxCollider First, BoxCollider Second)
+    {
+        public static readonly Comparison<ContactPair> ByKey = static (x, y) =>
+        {
+            var first = x.First.ContactKey.CompareTo(y.First.ContactKey);
+            return first != 0 ? first : x.Second.ContactKey.CompareTo(y.Second.ContactKey);
+        };
     }
 }

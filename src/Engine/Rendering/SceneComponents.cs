@@ -3,6 +3,10 @@ using Kerbside.Engine.Core;
 
 namespace Kerbside.Engine.Rendering;
 
+/// <summary>
+/// The shared unit meshes, each centred on its origin and fitting a 1 m cube, so that a world
+/// matrix's scale is the object's size in metres. Round shapes stand on the Y axis.
+/// </summary>
 public enum MeshShape
 {
     Box,

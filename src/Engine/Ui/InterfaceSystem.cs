@@ -58,7 +58,7 @@ public sealed class InterfaceSystem
             var point = ToCanvas(screen, canvas);
             foreach (var o in DrawOrder(canvas).Reverse())
             {
-                if (TakesPointer(o) && o.Get<UiRect>()!.CanvasRect.Contains(point) && !ClippedAway(o, point) && OpacityGroup.EffectiveAlpha(o) > 0.01f && GroupsInteractable(o))
+                if (TakesPointer(o) && InsideShape(o, o.Get<UiRect>()!.CanvasRect, point) && !ClippedAway(o, point) && OpacityGroup.EffectiveAlpha(o) > 0.01f && GroupsInteractable(o))
                 {
                     return o;
                 }
@@ -117,6 +117,53 @@ public sealed class InterfaceSystem
         {
             Release(pointer);
         }
+    }
+
+    /// <summary>Escape, Enter and Tab go to the frontmost panel that takes keys, even above a blocked game.</summary>
+    internal void DispatchKeys()
+    {
+        var input = runtime.Input;
+        if (FrontmostKeys() is not { } keys)
+        {
+            return;
+        }
+
+        if (keys.CancelKeys.Any(input.RawKeyPressed))
+        {
+            keys.PressCancel();
+        }
+        else if (input.RawKeyPressed(Key.Enter) && !input.RawKeyHeld(Key.LeftAlt))
+        {
+            // Alt+Enter belongs to the window (full screen).
+            keys.PressDefault();
+        }
+        else if (input.RawKeyPressed(Key.Tab))
+        {
+            keys.MoveFocus(backwards: input.RawKeyHeld(Key.LeftShift));
+        }
+    }
+
+    /// <summary>The active panel with keys that is drawn in front of every other, on a canvas that works now.</summary>
+    public DialogKeys? FrontmostKeys()
+    {
+        var blocked = runtime.Input.Blocked;
+        foreach (var canvas in Canvases().Reverse())
+        {
+            if (blocked && !canvas.WorksWhileInputBlocked)
+            {
+                continue;
+            }
+
+            foreach (var o in canvas.Object.SelfAndDescendants().Where(o => o.ActiveInHierarchy).Reverse())
+            {
+                if (o.Get<DialogKeys>() is { IsActiveAndEnabled: true } keys)
+                {
+                    return keys;
+                }
+            }
+        }
+
+        return null;
     }
 
     private void Press(Vector2 pointer)
@@ -200,6 +247,24 @@ public sealed class InterfaceSystem
 
     private static bool TakesPointer(SceneObject o) =>
         o.Get<Image>() is { IsActiveAndEnabled: true, RaycastTarget: true } || o.Get<Button>() is { IsActiveAndEnabled: true };
+
+    /// <summary>Inside the element's rectangle, and inside its rounded corners: a round button takes no hits at its square's corners.</summary>
+    private static bool InsideShape(SceneObject o, Rect rect, Vector2 point)
+    {
+        if (!rect.Contains(point))
+        {
+            return false;
+        }
+
+        if (o.Get<Image>() is not { CornerRadius: > 0f } image)
+        {
+            return true;
+        }
+
+        var radius = MathF.Min(image.CornerRadius, MathF.Min(rect.Width, rect.Height) / 2f);
+        var inner = Vector2.Clamp(point, rect.Min + new Vector2(radius), rect.Max - new Vector2(radius));
+        return Vector2.DistanceSquared(point, inner) <= radius * radius;
+    }
 
     private static bool GroupsInteractable(SceneObject o)
     {

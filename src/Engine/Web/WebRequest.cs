@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Http.Headers;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Jitter2.LinearMath;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Logging;
@@ -87,7 +86,8 @@ public abstract class TouchOrbitCamera : Behaviour
         var euler = Transform.EulerAngles;
         x = euler.Y;
         y = euler.X;
-        FreezeBodyRotation();
+        // A camera with a body of its own may be pushed, never turned.
+        Object.Get<Body>()?.FreezeRotation();
         if (LooksUpTargetAtStart)
         {
             // Without a target to find, start-up places nothing; the frame step keeps looking.
@@ -231,16 +231,5 @@ public abstract class TouchOrbitCamera : Behaviour
         position = target!.Position + Vector3.Transform(new Vector3(0f, tempy, -distance), rotation);
         Transform.Rotation = rotation;
         Transform.Position = position;
-    }
-
-    private void FreezeBodyRotation()
-    {
-        if (Object.Get<Body>() is not { Rigid: { } rigid } body)
-        {
-            return;
-        }
-
-        body.AngularVelocity = Vector3.Zero;
-        rigid.SetMassInertia(JSymmetricMatrix.Zero, 1f / Math.Max(0.01f, body.MassKilograms), setAsInverse: true);
     }
 }

@@ -5,6 +5,7 @@ using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Logging;
 using Kerbside.Engine.Storage;
 using Kerbside.Game.Level;
+using Kerbside.Game.Replays;
 using Kerbside.Game.Scenes;
 using Kerbside.Platform.Vehicle;
 using Kerbside.Services;
@@ -19,12 +20,7 @@ public static class GameHost
 
     public static int Run(GameOptions options)
     {
-        if (GamePaths.TryFor(options.DataDirectory, out var problem) is not { } paths)
-        {
-            Console.Error.WriteLine(problem);
-            return 2;
-        }
-
+        var paths = GamePaths.For(options.DataDirectory);
         using var folderLock = DataFolderLock.Take(paths.DataDirectory);
         if (folderLock.Outcome == DataFolderLockOutcome.HeldByAnotherCopy)
         {
@@ -52,7 +48,7 @@ public static class GameHost
             var settings = GameSettings.Load(paths.SettingsFile);
             GameConfiguration.Current = settings.Apply(new GameConfiguration());
             using var services = StartLocalServices(options.LocalServices ?? settings.localServices ?? true);
-            return options.Headless ? RunHeadless(options, paths) : RunInWindow(options, paths, settings);
+            return options.Headless ? RunHeadless(options, paths, console) : RunInWindow(options, paths, settings, console);
         }
         catch (Exception e)
         {
@@ -72,14 +68,20 @@ public static class GameHost
         }
     }
 
-    private static int RunHeadless(GameOptions options, GamePaths paths)
+    private static int RunHeadless(GameOptions options, GamePaths paths, ConsoleLogSink? console)
     {
-        using var runtime = CreateRuntime(paths, new HeadlessBackend());
-        OpenFirstScene(runtime, options);
-        return HeadlessPlayer.Run(runtime, new RunLimit(options.Frames, options.Seconds));
+        using var runtime = CreateRuntime(paths, new HeadlessBackend(), console);
+        var autopilot = OpenFirstScene(runtime, options);
+        return HeadlessPlayer.Run(runtime, new RunLimit(options.Frames, options.Seconds), new HeadlessRunOptions
+        {
+            Fast = options.Fast,
+
+            // A fast run would otherwise drive on while the plan is worked out, and each run would drive differently.
+            BeforeFrame = options.Fast && autopilot is not null ? autopilot.WaitForPlan : null,
+        });
     }
 
-    private static int RunInWindow(GameOptions options, GamePaths paths, GameSettings settings)
+    private static int RunInWindow(GameOptions options, GamePaths paths, GameSettings settings, ConsoleLogSink? console)
     {
         DesktopBackend backend;
         try
@@ -102,10 +104,10 @@ public static class GameHost
 
         using (backend)
         {
-            using var runtime = CreateRuntime(paths, backend);
+            using var runtime = CreateRuntime(paths, backend, console);
             OpenFirstScene(runtime, options);
             var limit = new RunLimit(options.Frames, options.Seconds);
-            var code = DesktopPlayer.Run(runtime, backend, limit, options.ScreenshotPath, options.ScreenshotAtSeconds ?? 0);
+            var code = DesktopPlayer.Run(runtime, backend, limit, options.ScreenshotPath, options.ScreenshotAtSeconds ?? 0, options.FrameStats);
             return options.ScreenshotPath is not null && !backend.LastScreenshotSaved ? 1 : code;
         }
     }
@@ -158,40 +160,48 @@ public static class GameHost
         Log.Info($"input script {path} drives the car");
     }
 
-    private static void StartAutopilot(Runtime runtime, bool wanted)
+    private static Autopilot? StartAutopilot(Runtime runtime, bool wanted)
     {
         if (!wanted)
         {
-            return;
+            return null;
         }
 
-        var pilot = runtime.Create("Autopilot");
-        pilot.Add(new Autopilot());
-        runtime.KeepAlive(pilot);
+        var holder = runtime.Create("Autopilot");
+        var pilot = holder.Add(new Autopilot());
+        runtime.KeepAlive(holder);
         Log.Info("the autopilot drives the car");
+        return pilot;
     }
 
-    private static Runtime CreateRuntime(GamePaths paths, IBackend backend)
+    private static Runtime CreateRuntime(GamePaths paths, IBackend backend, ConsoleLogSink? console)
     {
         var runtime = new Runtime(new RuntimeOptions { DataDirectory = paths.DataDirectory, Backend = backend });
+        console?.GameSeconds = () => runtime.Time.RealSeconds;
         SceneCatalogue.RegisterAll(runtime);
         return runtime;
     }
 
-    private static void OpenFirstScene(Runtime runtime, GameOptions options)
+    /// <summary>Opens the scene the options ask for; returns the autopilot when one drives.</summary>
+    private static Autopilot? OpenFirstScene(Runtime runtime, GameOptions options)
     {
         StartInputScript(runtime, options.InputScript);
-        StartAutopilot(runtime, options.Autopilot);
+        var autopilot = StartAutopilot(runtime, options.Autopilot);
         if (options.DriveTest)
         {
             runtime.LoadSceneNow(SceneCatalogue.DriveTest);
-            return;
+            return autopilot;
+        }
+
+        if (options.Replay is { } replay && ReplayLaunch.Open(runtime, replay, quitAfterVerdict: options.Headless))
+        {
+            return autopilot;
         }
 
         if (options.Level is { } level && !options.Demo)
         {
             LevelLaunch.Open(runtime, level, options.Car);
-            return;
+            return autopilot;
         }
 
         var first = options.Demo ? SceneCatalogue.Demo : options.Scene ?? SceneCatalogue.Loading;
@@ -202,6 +212,7 @@ public static class GameHost
         }
 
         runtime.LoadSceneNow(first);
+        return autopilot;
     }
 }
 

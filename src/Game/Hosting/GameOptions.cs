@@ -7,6 +7,9 @@ public sealed record GameOptions
 
     public bool Headless { get; init; }
 
+    /// <summary>A headless run steps its fixed clock as fast as it can instead of keeping pace with the wall clock.</summary>
+    public bool Fast { get; init; }
+
     public long? Frames { get; init; }
 
     public double? Seconds { get; init; }
@@ -20,6 +23,9 @@ public sealed record GameOptions
     public int? Car { get; init; }
 
     public string? InputScript { get; init; }
+
+    /// <summary>A replay file to play back instead of a drive of the player's.</summary>
+    public string? Replay { get; init; }
 
     /// <summary>The autopilot drives every level's car into its finish.</summary>
     public bool Autopilot { get; init; }
@@ -36,4 +42,7 @@ public sealed record GameOptions
     public bool? FullScreen { get; init; }
 
     public bool? LocalServices { get; init; }
+
+    /// <summary>Logs frame-time figures at exit and when F9 is pressed in the window.</summary>
+    public bool FrameStats { get; init; }
 }

@@ -29,6 +29,12 @@ public sealed class GameSettings
     public string? shareText;
     public double? webRequestTimeoutSeconds;
 
+    /// <summary>At most one full-screen ad in this many seconds.</summary>
+    public double? fullScreenAdIntervalSeconds;
+
+    /// <summary>No full-screen ad in this many seconds after launch.</summary>
+    public double? fullScreenAdGraceSeconds;
+
     /// <summary>A settings file is a few hundred bytes; one far bigger is refused unread.</summary>
     public const int MaxFileBytes = 64 * 1024;
 
@@ -72,5 +78,10 @@ public sealed class GameSettings
         ShareSubject = shareSubject ?? defaults.ShareSubject,
         ShareText = shareText ?? defaults.ShareText,
         WebRequestTimeoutSeconds = webRequestTimeoutSeconds ?? defaults.WebRequestTimeoutSeconds,
+        FullScreenAdPacing = defaults.FullScreenAdPacing with
+        {
+            IntervalSeconds = fullScreenAdIntervalSeconds ?? defaults.FullScreenAdPacing.IntervalSeconds,
+            GraceSeconds = fullScreenAdGraceSeconds ?? defaults.FullScreenAdPacing.GraceSeconds,
+        },
     };
 }

@@ -1,8 +1,10 @@
 using System.Collections;
 using Kerbside.Engine.Core;
+using Kerbside.Engine.Logging;
 using Kerbside.Engine.Timing;
 using Kerbside.Game.Ads;
 using Kerbside.Game.Menu;
+using Kerbside.Game.Replays;
 using Kerbside.Game.Scenes;
 using Kerbside.Platform.AdNetwork;
 using Kerbside.Platform.Vehicle;
@@ -20,9 +22,6 @@ public class GameManager : Behaviour
 
     /// <summary>Game seconds between a leaving command and the scene load, while the loading panel shows.</summary>
     public const float SceneLoadDelaySeconds = 1f;
-
-    /// <summary>The pause video, called by name from the pause panel.</summary>
-    public const string PauseVideoMethod = nameof(videoAdDelay);
 
     private const float FindMusicDelaySeconds = 0.02f;
     private const float MusicOffDelaySeconds = 0.2f;
@@ -54,8 +53,16 @@ public class GameManager : Behaviour
     public SceneObject? music;
 
     private int carIndex;
-    private bool pauseadbool;
     private bool callOnce;
+
+    /// <summary>The drive this load of the scene plays back, or null for a drive of the player's.</summary>
+    public DriveRecording? Replaying { get; private set; }
+
+    /// <summary>A replay pays nothing, unlocks nothing and shows no interstitial of its own.</summary>
+    public bool IsReplay => Replaying is not null;
+
+    /// <summary>The game quits once the replay has said whether it matches its recording.</summary>
+    public bool QuitAfterReplay { get; private set; }
 
     /// <summary>The controller of the level scene that started last.</summary>
     public static GameManager? Instance { get; set; }
@@ -123,6 +130,9 @@ public class GameManager : Behaviour
             case LevelCommands.Garage:
                 LeaveForGarage();
                 break;
+            case LevelCommands.Replay:
+                WatchReplay();
+                break;
         }
     }
 
@@ -142,7 +152,6 @@ public class GameManager : Behaviour
         CallLater(nameof(getMusic), FindMusicDelaySeconds);
         CallLater(nameof(musicOff), MusicOffDelaySeconds);
         Runtime.Audio.Volume = 1f;
-        pauseadbool = false;
         b_soundOff.SetActive(MainMenuScript.soundOff);
         b_soundOn.SetActive(!MainMenuScript.soundOff);
     }
@@ -152,6 +161,7 @@ public class GameManager : Behaviour
         Instance = this;
         DrivingInput.Source = Runtime.App.SupportsTouch ? InputSource.MobileControls : InputSource.Keyboard;
         var selection = LevelSelection.Instance ??= new LevelSelection { level = 1 };
+        TakeReplay(selection);
         selection.level = LevelChoice.PlayableLevel(selection.level, Math.Min(Levels.Transform.ChildCount, spawnPoints.Length));
         carIndex = LevelChoice.DrivableCar(carIndex, vehicles.Length);
         var n = selection.level;
@@ -161,6 +171,22 @@ public class GameManager : Behaviour
         car.Transform.Position = spawnPoints[n - 1].Transform.Position;
         car.Transform.Rotation = spawnPoints[n - 1].Transform.Rotation;
         AdsManager.Instance.ShowBanner();
+    }
+
+    /// <summary>A replay waiting for this load decides the level and the car.</summary>
+    private void TakeReplay(LevelSelection selection)
+    {
+        if (ReplayRequest.Take(Runtime) is not { } request)
+        {
+            return;
+        }
+
+        Replaying = request.Recording;
+        QuitAfterReplay = request.QuitAfterVerdict;
+        selection.level = request.Recording.Level;
+        carIndex = request.Recording.Car;
+        callOnce = true;
+        HideControls();
     }
 
     private void getMusic() => music = FindWithTag(LevelTags.Music);
@@ -175,29 +201,11 @@ public class GameManager : Behaviour
 
     private void setscale() => Runtime.Time.TimeScale = 0f;
 
-    /// <summary>At most one video per opening of the pause panel; the pause panel calls it by name.</summary>
-    private void videoAdDelay()
-    {
-        if (!pauseadbool)
-        {
-            return;
-        }
-
-        var videos = SimulatedVideoAdNetwork.Shared;
-        if (videos.IsReady)
-        {
-            videos.Show();
-        }
-
-        pauseadbool = false;
-    }
-
     private void PauseGame()
     {
         HideControls();
         Runtime.Audio.Volume = 0f;
         AdsManager.Instance.HideBanner();
-        pauseadbool = true;
         p_Pause.SetActive(true);
         pausebtnAd.SetActive(true);
         AdsManager.Instance.ShowMediumBanner();
@@ -210,7 +218,6 @@ public class GameManager : Behaviour
         ShowControls();
         Runtime.Time.TimeScale = 1f;
         p_Pause.SetActive(false);
-        pauseadbool = false;
         Runtime.Audio.Volume = 1f;
         AdsManager.Instance.HideMediumBanner();
         AdsManager.Instance.ShowBanner();
@@ -220,7 +227,7 @@ public class GameManager : Behaviour
     {
         DrivingInput.Scheme = scheme;
         p_Settings.SetActive(false);
-        p_Controller.SetActive(true);
+        DrivingControls.ShowWithoutDashboard(p_Controller);
         AdsManager.Instance.ShowBanner();
     }
 
@@ -237,10 +244,11 @@ public class GameManager : Behaviour
     private void DoubleCoins()
     {
         var videos = SimulatedVideoAdNetwork.Shared;
-        if (videos.IsReady)
+        if (videos.IsReady && !IsReplay)
         {
             videos.Show();
             CoinPurse.Add(Store, CoinPurse.LevelReward);
+            p_complete.GetInChildren<LevelRewardLabel>()?.AddPaid(CoinPurse.LevelReward);
         }
     }
 
@@ -290,6 +298,28 @@ public class GameManager : Behaviour
         MenuManagerScript.panelToOpen = MenuPanels.Garage;
         AdsManager.Instance.HideMediumBanner();
         StartRoutine(LoadMyScene(SceneCatalogue.Menu, SceneLoadDelaySeconds));
+    }
+
+    /// <summary>Reloads the level to play back the drive that just ended (or the one being replayed).</summary>
+    private void WatchReplay()
+    {
+        var drive = Replaying ?? Object.Get<DriveRecorder>()?.LastDrive;
+        if (drive is null)
+        {
+            Log.Warning("there is no ended drive to replay");
+            return;
+        }
+
+        if (!ReplayRequest.Leave(Runtime, drive))
+        {
+            return;
+        }
+
+        CancelCall(nameof(setscale));
+        Runtime.Time.TimeScale = 1f;
+        p_loading.SetActive(true);
+        AdsManager.Instance.HideMediumBanner();
+        StartRoutine(LoadMyScene(SceneCatalogue.Level, SceneLoadDelaySeconds));
     }
 
     /// <summary>At most one interstitial per load of the level scene, on leaving it.</summary>

@@ -21,4 +21,7 @@ public static class LevelCommands
     public const string Restart = "restart";
     public const string MainMenu = "mainMenu";
     public const string Garage = "garage";
+
+    /// <summary>Plays the drive that just ended again, from the complete or fail panel.</summary>
+    public const string Replay = "replay";
 }

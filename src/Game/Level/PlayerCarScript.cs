@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Logging;
@@ -42,11 +41,17 @@ public class PlayerCarScript : Behaviour
 
     private bool once = true;
 
+    /// <summary>A finish touched in this physics step; a barrier in the same step overrules it.</summary>
+    private (SceneObject Finish, long Step)? pendingFinish;
+
     /// <summary>The current drive has reached the finish point.</summary>
     public static bool com;
 
     /// <summary>The current drive has touched a barrier and the fail panel is still to open.</summary>
     public static bool fail;
+
+    /// <summary>The drive's first outcome; a later contact of the other kind changes nothing.</summary>
+    public DriveOutcome Outcome { get; private set; }
 
     protected override void OnStart()
     {
@@ -57,19 +62,28 @@ public class PlayerCarScript : Behaviour
     protected override void OnContactBegin(SceneObject other)
     {
         Log.Info($"car touched {other.Tag} ({other.Name})");
-        if (other.Tag == LevelTags.FinishPoint)
+        var step = Runtime.Physics.StepCount;
+        if (pendingFinish is { } earlier && earlier.Step != step)
         {
-            ReachFinish(other);
+            SettlePendingFinish();
         }
 
-        if (other.Tag == LevelTags.Barrier)
+        if (other.Tag == LevelTags.FinishPoint && Outcome != DriveOutcome.Barrier)
         {
+            pendingFinish = (other, step);
+        }
+
+        if (other.Tag == LevelTags.Barrier && Outcome != DriveOutcome.Finish)
+        {
+            pendingFinish = null;
             TouchBarrier(other);
         }
     }
 
     protected override void OnFrame()
     {
+        // The frame's physics steps are over: a finish that no barrier overruled stands.
+        SettlePendingFinish();
         if (!com)
         {
             return;
@@ -82,8 +96,24 @@ public class PlayerCarScript : Behaviour
         }
     }
 
+    private void SettlePendingFinish()
+    {
+        if (pendingFinish is not { } finish)
+        {
+            return;
+        }
+
+        pendingFinish = null;
+        ReachFinish(finish.Finish);
+    }
+
     private void ReachFinish(SceneObject finish)
     {
+        if (Outcome == DriveOutcome.None)
+        {
+            Outcome = DriveOutcome.Finish;
+        }
+
         TakeControlsAway();
         FreezeCar();
         LetOffFireworks(finish);
@@ -97,6 +127,11 @@ public class PlayerCarScript : Behaviour
 
     private void TouchBarrier(SceneObject barrier)
     {
+        if (Outcome == DriveOutcome.None)
+        {
+            Outcome = DriveOutcome.Barrier;
+        }
+
         TakeControlsAway();
         fail = true;
         failAudio.PlayOneShot(failClip);
@@ -128,8 +163,16 @@ public class PlayerCarScript : Behaviour
         }
     }
 
+    /// <summary>A replay unlocks nothing and pays nothing.</summary>
+    private static bool IsReplay => GameManager.Instance?.IsReplay ?? false;
+
     private void UnlockNextLevel()
     {
+        if (IsReplay)
+        {
+            return;
+        }
+
         var n = LevelSelection.Instance!.level;
         if (n == Store.GetInt(PreferenceKeys.UnlockLevel, PreferenceKeys.UnlockLevelWhenAbsentAtFinish))
         {
@@ -147,7 +190,11 @@ public class PlayerCarScript : Behaviour
         }
 
         GameManager.Instance!.ActionPerforms(LevelCommands.Complete);
-        CoinPurse.Add(Store, CoinPurse.LevelReward);
+        if (!IsReplay)
+        {
+            CoinPurse.Add(Store, CoinPurse.LevelReward);
+        }
+
         once = false;
     }
 

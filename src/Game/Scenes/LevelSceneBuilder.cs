@@ -1,6 +1,7 @@
 using Kerbside.Engine.Scenes;
 using Kerbside.Game.Courses;
 using Kerbside.Game.Level;
+using Kerbside.Game.Replays;
 using Kerbside.Game.Ui;
 
 namespace Kerbside.Game.Scenes;
@@ -39,6 +40,8 @@ public static class LevelSceneBuilder
             Levels = levels,
             spawnPoints = spawnPoints,
         });
+        controller.Add(new DriveRecorder());
+        controller.Add(new ReplayPlayback());
 
         scene.Add(LevelSceneWorld.Sun());
         scene.Add(LevelSceneWorld.StartBeeps());

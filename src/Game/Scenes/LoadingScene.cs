@@ -4,6 +4,7 @@ using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Ui;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Ui;
+using Kerbside.Game.Version;
 
 namespace Kerbside.Game.Scenes;
 
@@ -43,5 +44,8 @@ public static class LoadingScene
 
         canvas.Add(new LoadingSplashScript { fillImage = fill, textField = text });
         scene.Add(SaveFailureNotice.Build());
+
+        // Started with the launch, so the published version is known by the time the menu's update check asks.
+        scene.Add(VersionManager.ObjectName).Add(new VersionManager());
     }
 }

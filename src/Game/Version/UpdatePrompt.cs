@@ -63,8 +63,9 @@ public static class UpdatePrompt
 
         var checkerObject = new SceneObject("Update Check");
         var checker = checkerObject.Add(new CheckForUpdate { VersionUpdatePanel = panel });
-        card.AddChild(PromptButton("Update Button", UpdateLabel, UpdateColour, UpdateButtonPositionUnits, checker.CheckVersionYes));
-        card.AddChild(PromptButton("Later Button", LaterLabel, LaterColour, LaterButtonPositionUnits, checker.CheckVersionLater));
+        var update = card.AddChild(PromptButton("Update Button", UpdateLabel, UpdateColour, UpdateButtonPositionUnits, checker.CheckVersionYes));
+        var later = card.AddChild(PromptButton("Later Button", LaterLabel, LaterColour, LaterButtonPositionUnits, checker.CheckVersionLater));
+        panel.Add(new DialogKeys { Cancel = later.Get<Button>(), Default = update.Get<Button>() });
         panel.SetActive(false);
 
         parent.AddChild(checkerObject);

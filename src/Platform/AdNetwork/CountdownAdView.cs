@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine.Core;
+using Kerbside.Engine.Ui;
 using static Kerbside.Platform.AdNetwork.CreativeKit;
 
 namespace Kerbside.Platform.AdNetwork;
@@ -29,6 +30,9 @@ internal abstract class CountdownAdView : FullScreenAdView
         closeButton = FullScreenCard.Corner(root, AdCreatives.CloseButtonName, new Vector2(150f, 56f));
         PillButton(closeButton, "Close", 26f, Closing, ClosingInk, Close);
         closeButton.SetActive(false);
+
+        // Escape closes the ad once its close button shows, not before.
+        root.Add(new DialogKeys { Cancel = closeButton.Get<Button>() });
 
         root.Add(this);
         network.Stage.Present(root);

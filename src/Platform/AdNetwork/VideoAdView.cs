@@ -55,6 +55,7 @@ internal sealed class VideoAdView : FullScreenAdView
         view.skipButton = FullScreenCard.Corner(root, AdCreatives.VideoSkipButtonName, new Vector2(200f, 56f));
         PillButton(view.skipButton, "Skip ad", 24f, Closing, ClosingInk, view.Close);
         view.skipButton.SetActive(false);
+        root.Add(new DialogKeys { Cancel = view.skipButton.Get<Button>() });
 
         root.Add(view);
         stage.Present(root);

@@ -11,10 +11,11 @@ namespace Kerbside.Platform.Vehicle;
 /// <summary>
 /// Drives one <see cref="RaycastCar"/> from the object it sits on. The object stands for the
 /// chassis box centre and carries a <see cref="Body"/>; the controller makes that body's chassis
-/// (<see cref="CreateCarBody"/>), so the car takes part in the scene's contacts. The car
+/// (<see cref="FitOutChassis"/>), so the car takes part in the scene's contacts. The car
 /// follows the body's kinematic flag (frozen while it is set) and jumps, at rest, wherever code
 /// puts the object. Input comes from the keyboard and gamepad and from the on-screen controls,
-/// or from an input script instead.
+/// shaped by a <see cref="PlayerInputShaper"/> (what <see cref="Command"/> shows), or from an input
+/// script instead.
 /// </summary>
 public sealed class CarController : Behaviour
 {
@@ -36,7 +37,7 @@ public sealed class CarController : Behaviour
 
     private const float TurnedQuaternionDotDeficit = 1e-6f;
 
-    private KeyboardDriving keyboard = new();
+    private PlayerInputShaper shaper = new();
     private World? world;
     private Vector3 expectedPosition;
     private Quaternion expectedRotation = Quaternion.Identity;
@@ -57,6 +58,15 @@ public sealed class CarController : Behaviour
 
     /// <summary>What the car was last asked for.</summary>
     public DrivingCommand Command { get; private set; }
+
+    /// <summary>
+    /// Raised before every physics step with the controls the car drives that step, whoever set
+    /// them, so a recording of these reproduces the drive.
+    /// </summary>
+    public event Action<DrivingCommand>? StepDriven;
+
+    /// <summary>The player's keyboard, gamepad and on-screen controls reach the car; off while a panel covers the road.</summary>
+    public bool PlayerInputEnabled { get; set; } = true;
 
     /// <summary>A script or other code drives the car instead of the player.</summary>
     public bool IsScripted => pilot is not null;
@@ -82,17 +92,16 @@ public sealed class CarController : Behaviour
     /// Makes the car's chassis where the object stands; the object's <see cref="Body"/> calls it
     /// when it joins the physics. A car made before is released first.
     /// </summary>
-    public RigidBody CreateCarBody(World physicsWorld)
+    private void FitOutChassis(World physicsWorld, RigidBody chassis)
     {
         ReleaseCar();
         world = physicsWorld;
         // Hooked before the car hooks itself, so a teleport or a frozen flag is seen first.
         physicsWorld.PreStep += OnWorldPreStep;
         physicsWorld.PostStep += OnWorldPostStep;
-        Car = new RaycastCar(physicsWorld, Profile, Transform.Position, 0f, WheelsPassThrough);
+        Car = new RaycastCar(physicsWorld, chassis, Profile, Transform.Position, 0f, WheelsPassThrough);
         Car.Teleport(Transform.Position, Transform.Rotation);
         RememberPose();
-        return Car.Body;
     }
 
     /// <summary>Drives the car from a script, its clock starting at the next physics step.</summary>
@@ -125,21 +134,34 @@ public sealed class CarController : Behaviour
 
         if (pilot is null)
         {
-            var player = keyboard.Read(Input, Time.DeltaSeconds);
-            if (FindFirst<OnScreenDriving>() is { } onScreen)
-            {
-                player = player.CombinedWith(onScreen.Command);
-            }
-
-            Apply(player);
+            Apply(PlayerInputEnabled ? ReadPlayer() : Released());
         }
 
         UpdateSounds();
     }
 
+    private DrivingCommand ReadPlayer()
+    {
+        var onScreen = FindFirst<OnScreenDriving>();
+        var held = new PlayerInput(KeyboardDriving.ReadKeys(Input), KeyboardDriving.ReadGamepad(Input), onScreen?.Command ?? default);
+        if (held.FromKeysOrGamepad)
+        {
+            onScreen?.FadeForKeys();
+        }
+
+        return shaper.Shape(held, Gear, Time.DeltaSeconds);
+    }
+
+    /// <summary>Nothing pressed; the steering ramp starts from the middle when the controls come back.</summary>
+    private DrivingCommand Released()
+    {
+        shaper.Reset();
+        return default;
+    }
+
     protected override void OnDeactivate()
     {
-        keyboard.Reset();
+        shaper.Reset();
         if (Car is not null)
         {
             Apply(default);
@@ -157,10 +179,11 @@ public sealed class CarController : Behaviour
     /// <summary>A copy drives a chassis of its own, made when it joins the physics.</summary>
     protected override void OnCloned()
     {
-        keyboard = new KeyboardDriving();
+        shaper = new PlayerInputShaper();
         world = null;
         Car = null;
         pilot = null;
+        StepDriven = null;
         engineSound = null;
         skidSound = null;
     }
@@ -184,7 +207,7 @@ public sealed class CarController : Behaviour
         }
 
         body.RigidOriginOffset = Profile.CentreOfMassOffsetMetres;
-        body.CreateRigid = CreateCarBody;
+        body.FitOut = FitOutChassis;
         if (joined)
         {
             body.Enabled = true;
@@ -242,6 +265,8 @@ public sealed class CarController : Behaviour
         {
             Apply(pilot());
         }
+
+        StepDriven?.Invoke(Command);
     }
 
     private void OnWorldPostStep(TimeStep step) => RememberPose();

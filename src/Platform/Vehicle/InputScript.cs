@@ -90,21 +90,25 @@ public sealed class InputScript
         ValueOf(ScriptedControl.Steer, seconds),
         ValueOf(ScriptedControl.Handbrake, seconds) > 0f);
 
+    /// <summary>The last change at or before the moment; a binary search, as recorded drives hold many changes.</summary>
     private float ValueOf(ScriptedControl control, double seconds)
     {
         var list = changes[(int)control];
-        var value = 0f;
-        foreach (var change in list)
+        var (low, high) = (0, list.Length);
+        while (low < high)
         {
-            if (change.Seconds > seconds)
+            var middle = (low + high) / 2;
+            if (list[middle].Seconds > seconds)
             {
-                break;
+                high = middle;
             }
-
-            value = change.Value;
+            else
+            {
+                low = middle + 1;
+            }
         }
 
-        return value;
+        return low == 0 ? 0f : list[low - 1].Value;
     }
 
     private static (ScriptedControl Control, ScriptChange Change) ParseLine(string[] words, int lineNumber, string line)

@@ -52,11 +52,12 @@ public sealed class RaycastCar : IDisposable
     private bool disposed;
 
     /// <param name="world">The world the car drives in; the car hooks into its steps.</param>
+    /// <param name="chassis">A fresh body of that world; the car gives it its shape, mass and pose.</param>
     /// <param name="profile">The car's figures.</param>
     /// <param name="chassisCentre">World position of the chassis box centre.</param>
     /// <param name="headingDegrees">Yaw; 0 faces +Z, 90 faces +X.</param>
     /// <param name="wheelsIgnore">Bodies the wheel rays pass through, such as triggers.</param>
-    public RaycastCar(World world, CarProfile profile, Vector3 chassisCentre, float headingDegrees, Func<RigidBody, bool>? wheelsIgnore = null)
+    public RaycastCar(World world, RigidBody chassis, CarProfile profile, Vector3 chassisCentre, float headingDegrees, Func<RigidBody, bool>? wheelsIgnore = null)
     {
         this.world = world;
         this.wheelsIgnore = wheelsIgnore;
@@ -68,7 +69,7 @@ public sealed class RaycastCar : IDisposable
         contactWheel = new int[wheels.Length];
         rayFilter = WheelRayMayHit;
 
-        Body = world.CreateRigidBody();
+        Body = chassis;
         Body.AddShape(new TransformedShape(new BoxShape((profile.ChassisHalfExtentsMetres * 2f).ToJitter()), (-profile.CentreOfMassOffsetMetres).ToJitter()), MassInertiaUpdateMode.Preserve);
         var inertia = ChassisInertia(profile);
         Body.SetMassInertia(inertia, profile.MassKg, false);

@@ -11,7 +11,7 @@ public sealed class FrameCaptureTests(RenderWindowFixture window) : IDisposable
     [Fact]
     public void DemoFrame_SavedAsPng_IsTheCapturedFrameAndNotBlank()
     {
-        using var demo = new RenderDemo(window.Device);
+        using var demo = new DrawingCheck(window.Device);
         var path = Path.Combine(folder, "demo.png");
         var device = window.Device;
         FrameImage? captured = null;
@@ -19,7 +19,7 @@ public sealed class FrameCaptureTests(RenderWindowFixture window) : IDisposable
         for (var frame = 0; frame < 30; frame++)
         {
             device.BeginFrame();
-            demo.DrawFrame(RenderDemo.FixedStepSeconds);
+            demo.DrawFrame(DrawingCheck.FixedStepSeconds);
             if (frame == 29)
             {
                 captured = device.CaptureFrame();

@@ -1,23 +1,24 @@
 using System.Numerics;
 using Kerbside.Engine.Desktop.Rendering;
+using Kerbside.Engine.Rendering;
 
 namespace Kerbside.Engine.Desktop.Tests.Rendering;
 
 public sealed class PrimitiveGeometryTests
 {
-    public static TheoryData<MeshKind> AllKinds => new(Enum.GetValues<MeshKind>());
+    public static TheoryData<MeshShape> AllKinds => new(Enum.GetValues<MeshShape>());
 
-    public static TheoryData<MeshKind> ClosedKinds => new(Enum.GetValues<MeshKind>().Where(kind => kind != MeshKind.Plane));
+    public static TheoryData<MeshShape> ClosedKinds => new(Enum.GetValues<MeshShape>().Where(kind => kind != MeshShape.Plane));
 
     [Theory]
     [MemberData(nameof(AllKinds))]
-    public void UnitMesh_FillsTheMetreCubeAroundItsOrigin(MeshKind kind)
+    public void UnitMesh_FillsTheMetreCubeAroundItsOrigin(MeshShape kind)
     {
         var mesh = PrimitiveGeometry.Build(kind);
 
         var min = mesh.Positions.Aggregate(Vector3.Min);
         var max = mesh.Positions.Aggregate(Vector3.Max);
-        var expectedHeight = kind == MeshKind.Plane ? 0f : 1f;
+        var expectedHeight = kind == MeshShape.Plane ? 0f : 1f;
         Assert.Equal(1f, max.X - min.X, 1e-3f);
         Assert.Equal(expectedHeight, max.Y - min.Y, 1e-3f);
         Assert.Equal(1f, max.Z - min.Z, 1e-3f);
@@ -27,7 +28,7 @@ public sealed class PrimitiveGeometryTests
     /// <summary>The world-frame mirror keeps a mesh's shape only when the mesh is its own mirror image in Z.</summary>
     [Theory]
     [MemberData(nameof(AllKinds))]
-    public void UnitMesh_IsItsOwnMirrorImageInZ(MeshKind kind)
+    public void UnitMesh_IsItsOwnMirrorImageInZ(MeshShape kind)
     {
         var mesh = PrimitiveGeometry.Build(kind);
         var points = mesh.Positions.Select(Key).ToHashSet();
@@ -37,7 +38,7 @@ public sealed class PrimitiveGeometryTests
 
     [Theory]
     [MemberData(nameof(AllKinds))]
-    public void Triangles_WindCounterClockwiseSeenFromTheSideTheirNormalsFace(MeshKind kind)
+    public void Triangles_WindCounterClockwiseSeenFromTheSideTheirNormalsFace(MeshShape kind)
     {
         var mesh = PrimitiveGeometry.Build(kind);
 
@@ -52,7 +53,7 @@ public sealed class PrimitiveGeometryTests
 
     [Theory]
     [MemberData(nameof(ClosedKinds))]
-    public void ClosedMesh_FacesOutwardAndHasNoHoles(MeshKind kind)
+    public void ClosedMesh_FacesOutwardAndHasNoHoles(MeshShape kind)
     {
         var mesh = PrimitiveGeometry.Build(kind);
         var edges = new Dictionary<(GridPoint, GridPoint), int>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine.Desktop.Rendering;
 using Raylib_cs;
+using MeshShape = Kerbside.Engine.Rendering.MeshShape;
 
 namespace Kerbside.Engine.Desktop.Tests.Rendering;
 
@@ -34,7 +35,7 @@ public sealed class SceneDrawingTests(RenderWindowFixture window)
         var frame = window.DrawFrame(device =>
         {
             device.BeginScene(camera);
-            device.DrawMesh(MeshKind.Box, Matrix4x4.CreateTranslation(boxCentre), new Color(255, 0, 0, 255));
+            device.DrawMesh(MeshShape.Box, Matrix4x4.CreateTranslation(boxCentre), new Color(255, 0, 0, 255));
             device.EndScene();
             projected = device.WorldToScreen(boxCentre);
         });
@@ -84,8 +85,8 @@ public sealed class SceneDrawingTests(RenderWindowFixture window)
             var frame = window.DrawFrame(d =>
             {
                 d.BeginScene(SceneCamera.LookAt(new Vector3(0f, 6f, -8f), Vector3.Zero));
-                d.DrawMesh(MeshKind.Plane, Matrix4x4.CreateScale(60f, 1f, 60f), new Color(200, 200, 200, 255));
-                d.DrawMesh(MeshKind.Box, Matrix4x4.CreateScale(2f) * Matrix4x4.CreateTranslation(0f, 3f, 0f), new Color(40, 90, 200, 255));
+                d.DrawMesh(MeshShape.Plane, Matrix4x4.CreateScale(60f, 1f, 60f), new Color(200, 200, 200, 255));
+                d.DrawMesh(MeshShape.Box, Matrix4x4.CreateScale(2f) * Matrix4x4.CreateTranslation(0f, 3f, 0f), new Color(40, 90, 200, 255));
                 d.EndScene();
                 below = d.WorldToScreen(Vector3.Zero);
                 aside = d.WorldToScreen(new Vector3(4f, 0f, 0f));
@@ -118,8 +119,8 @@ public sealed class SceneDrawingTests(RenderWindowFixture window)
         var frame = window.DrawFrame(device =>
         {
             device.BeginScene(new SceneCamera(Vector3.Zero, Quaternion.Identity));
-            device.DrawMesh(MeshKind.Box, Matrix4x4.CreateTranslation(0f, 0f, 6f), new Color(255, 0, 0, 255));
-            device.DrawMesh(MeshKind.Box, Matrix4x4.CreateScale(1f, 1f, 0.2f) * Matrix4x4.CreateTranslation(0f, 0f, 3f), new Color(0, 0, 255, 128));
+            device.DrawMesh(MeshShape.Box, Matrix4x4.CreateTranslation(0f, 0f, 6f), new Color(255, 0, 0, 255));
+            device.DrawMesh(MeshShape.Box, Matrix4x4.CreateScale(1f, 1f, 0.2f) * Matrix4x4.CreateTranslation(0f, 0f, 3f), new Color(0, 0, 255, 128));
             device.EndScene();
         });
 
@@ -156,7 +157,7 @@ public sealed class SceneDrawingTests(RenderWindowFixture window)
         device.BeginFrame();
         try
         {
-            Assert.Throws<InvalidOperationException>(() => device.DrawMesh(MeshKind.Box, Matrix4x4.Identity, Color.Red));
+            Assert.Throws<InvalidOperationException>(() => device.DrawMesh(MeshShape.Box, Matrix4x4.Identity, Color.Red));
             Assert.Throws<InvalidOperationException>(device.EndScene);
             Assert.Throws<InvalidOperationException>(device.BeginFrame);
         }

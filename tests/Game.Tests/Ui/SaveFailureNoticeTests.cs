@@ -18,21 +18,19 @@ public class SaveFailureNoticeTests
         using var stage = new MenuStage();
         BlockWrites(stage.DataDirectory);
         stage.OpenMenu(MenuPanels.Garage);
-        var strip = Strip(stage.Runtime);
-        Assert.False(strip.ActiveInHierarchy);
-
-        Assert.Throws<PreferenceStoreException>(stage.Garage.SelectCar);
         stage.Runtime.StepFrames(2);
 
-        Assert.True(strip.ActiveInHierarchy, "no notice after the chosen car could not be stored");
+        var strip = Strip(stage.Runtime);
+        Assert.True(strip.ActiveInHierarchy, "no notice after the menu's first write failed");
         Assert.Equal(SaveFailureNotice.Message, strip.Get<Text>()!.Value);
         Assert.True(stage.Menu.carSelectionPanel.ActiveInHierarchy);
 
         stage.Runtime.StepSeconds(SaveFailureNotice.ShowSeconds + 1);
         Assert.False(strip.ActiveInHierarchy);
-        Assert.Throws<PreferenceStoreException>(() => stage.Runtime.Store.SetInt("coins", 50));
+        Assert.Throws<PreferenceStoreException>(stage.Garage.SelectCar);
         stage.Runtime.StepFrames(3);
         Assert.False(strip.ActiveInHierarchy);
+        Assert.True(stage.Menu.carSelectionPanel.ActiveInHierarchy);
     }
 
     [Fact]

@@ -89,5 +89,5 @@ internal sealed class ContactRecorder : Behaviour
 {
     public List<string> Touched { get; } = [];
 
-    protected override void OnContactBegin(SceneObject other) => Touched.Add(other.Name);
+    protected internal override void OnContactBegin(SceneObject other) => Touched.Add(other.Name);
 }

@@ -25,7 +25,7 @@ internal sealed class TestTrack : IDisposable
         ground.Orientation = tilt;
         ground.Position = JVector.Transform(new JVector(0f, -GroundThicknessMetres / 2f, 0f), tilt);
         ground.MotionType = MotionType.Static;
-        Car = new RaycastCar(World, profile, Vector3.Zero, 0f, wheelsIgnore);
+        Car = new RaycastCar(World, World.CreateRigidBody(), profile, Vector3.Zero, 0f, wheelsIgnore);
         var carTilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -slopeDegrees * MathF.PI / 180f);
         var orientation = carTilt * Quaternion.CreateFromAxisAngle(Vector3.UnitY, headingDegrees * MathF.PI / 180f);
         Car.Teleport(Vector3.Transform(Vector3.UnitY, carTilt) * profile.RestHeightAboveGroundMetres, orientation);
