@@ -40,8 +40,9 @@ public sealed class DesktopBackend : IBackend, IDisposable
     /// <summary>Opens the window, the drawing layer and sound (silent without a device).</summary>
     public static DesktopBackend Open(WindowOptions options, bool shadows = true)
     {
+        var fonts = FontPreparation.Start();
         var window = GameWindow.Open(options);
-        var device = new RenderDevice(window, new RenderOptions { ShadowsEnabled = shadows }, message => Log.Info(message));
+        var device = new RenderDevice(window, new RenderOptions { ShadowsEnabled = shadows }, message => Log.Info(message), fonts);
         var audio = DesktopAudio.Open();
         return new DesktopBackend(window, device, audio);
     }
@@ -50,6 +51,9 @@ public sealed class DesktopBackend : IBackend, IDisposable
     public void RequestScreenshot(string path) => screenshotRequest = path;
 
     public bool LastScreenshotSaved { get; private set; }
+
+    /// <summary>When the last frame went to the window.</summary>
+    internal DateTime LastPresentedAt { get; private set; }
 
     public void PollInput(Runtime runtime)
     {
@@ -87,6 +91,7 @@ public sealed class DesktopBackend : IBackend, IDisposable
         }
 
         device.EndFrame();
+        LastPresentedAt = DateTime.Now;
         audio.Sync(runtime);
     }
 

@@ -34,6 +34,38 @@ public enum Key
     PageDown,
     Home,
     End,
+
+    // The rest of the keyboard's letters, digits and modifiers, so any of them can be bound to driving.
+    B,
+    E,
+    F,
+    G,
+    H,
+    I,
+    J,
+    K,
+    L,
+    M,
+    N,
+    O,
+    Q,
+    R,
+    T,
+    U,
+    V,
+    X,
+    Y,
+    Z,
+    Digit0,
+    Digit5,
+    Digit6,
+    Digit7,
+    Digit8,
+    Digit9,
+    RightShift,
+    RightControl,
+    RightAlt,
+    Backspace,
 }
 
 public enum PointerButton
@@ -196,6 +228,8 @@ public sealed class InputState
     internal bool RawKeyHeld(Key key) => held.Contains(key);
 
     internal bool RawKeyPressed(Key key) => pressed.Contains(key);
+
+    internal bool AnyKeyPressed => pressed.Count > 0;
 
     internal bool RawButtonHeld(PointerButton button) => buttonsHeld[(int)button];
 

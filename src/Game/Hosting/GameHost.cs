@@ -4,6 +4,7 @@ using Kerbside.Engine.Desktop.Rendering;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Logging;
 using Kerbside.Engine.Storage;
+using Kerbside.Game.Audio;
 using Kerbside.Game.Level;
 using Kerbside.Game.Replays;
 using Kerbside.Game.Scenes;
@@ -47,8 +48,17 @@ public static class GameHost
 
             var settings = GameSettings.Load(paths.SettingsFile);
             GameConfiguration.Current = settings.Apply(new GameConfiguration());
-            using var services = StartLocalServices(options.LocalServices ?? settings.localServices ?? true);
-            return options.Headless ? RunHeadless(options, paths, console) : RunInWindow(options, paths, settings, console);
+            GameSounds.PrepareInBackground();
+            // The services start beside the window; the runtime waits for their address before it is made.
+            var services = Task.Run(() => StartLocalServices(options.LocalServices ?? settings.localServices ?? true));
+            try
+            {
+                return options.Headless ? RunHeadless(options, paths, console, services) : RunInWindow(options, paths, settings, console, services);
+            }
+            finally
+            {
+                services.GetAwaiter().GetResult()?.Dispose();
+            }
         }
         catch (Exception e)
         {
@@ -68,8 +78,9 @@ public static class GameHost
         }
     }
 
-    private static int RunHeadless(GameOptions options, GamePaths paths, ConsoleLogSink? console)
+    private static int RunHeadless(GameOptions options, GamePaths paths, ConsoleLogSink? console, Task services)
     {
+        services.Wait();
         using var runtime = CreateRuntime(paths, new HeadlessBackend(), console);
         var autopilot = OpenFirstScene(runtime, options);
         return HeadlessPlayer.Run(runtime, new RunLimit(options.Frames, options.Seconds), new HeadlessRunOptions
@@ -81,7 +92,7 @@ public static class GameHost
         });
     }
 
-    private static int RunInWindow(GameOptions options, GamePaths paths, GameSettings settings, ConsoleLogSink? console)
+    private static int RunInWindow(GameOptions options, GamePaths paths, GameSettings settings, ConsoleLogSink? console, Task services)
     {
         DesktopBackend backend;
         try
@@ -104,6 +115,7 @@ public static class GameHost
 
         using (backend)
         {
+            services.Wait();
             using var runtime = CreateRuntime(paths, backend, console);
             OpenFirstScene(runtime, options);
             var limit = new RunLimit(options.Frames, options.Seconds);
@@ -179,6 +191,7 @@ public static class GameHost
         var runtime = new Runtime(new RuntimeOptions { DataDirectory = paths.DataDirectory, Backend = backend });
         console?.GameSeconds = () => runtime.Time.RealSeconds;
         SceneCatalogue.RegisterAll(runtime);
+        KeyBindingsFile.Install(runtime, paths.SettingsFile);
         return runtime;
     }
 

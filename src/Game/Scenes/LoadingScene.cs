@@ -43,9 +43,9 @@ public static class LoadingScene
         UiKit.Label(frame, "Hint", Hint, 24f, UiPalette.TextMuted, UiKit.BottomCentre, new Vector2(0f, 68f), new Vector2(1100f, 36f));
 
         canvas.Add(new LoadingSplashScript { fillImage = fill, textField = text });
-        scene.Add(SaveFailureNotice.Build());
 
         // Started with the launch, so the published version is known by the time the menu's update check asks.
         scene.Add(VersionManager.ObjectName).Add(new VersionManager());
+        scene.Add(SaveFailureNotice.Build());
     }
 }

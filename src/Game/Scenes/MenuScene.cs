@@ -24,8 +24,6 @@ public static class MenuScene
 
     public const float MusicVolume = 0.55f;
 
-    private static readonly Lazy<SoundClip> musicClip = new(() => new SoundClip("menu-music", SoundSynth.MenuMusicLoop(), SoundSynth.SampleRate));
-
     public static void Build(Scene scene)
     {
         MainMenuScript mainMenu = null!;
@@ -123,7 +121,7 @@ public static class MenuScene
         var music = new SceneObject("Menu Music", LevelTags.Music);
         // Before the sound source, so a copy removes itself before it can make a sound.
         music.Add(new MusicDontDestroy());
-        music.Add(new SoundSource { Clip = musicClip.Value, Loop = true, PlayOnAwake = true, Volume = MusicVolume });
+        music.Add(new SoundSource { Clip = GameSounds.MenuMusic.Value, Loop = true, PlayOnAwake = true, Volume = MusicVolume });
         return music;
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kerbside.Engine.Core;
-using Kerbside.Engine.Input;
 using Kerbside.Engine.Physics;
 using Kerbside.Engine.Rendering;
 
@@ -98,7 +97,7 @@ public class VehicleCameraRig : Behaviour
     private float pulledInMetres;
     private float cinematicDegrees;
     private Vector3 fixedFallback;
-    private bool northHeld;
+    private bool cameraButtonHeld;
     private float? unzoomedFieldOfViewDegrees;
 
     public CameraMode Mode
@@ -169,12 +168,14 @@ public class VehicleCameraRig : Behaviour
 
     protected override void OnFrame()
     {
-        if (Input.WasPressed(Key.C) || (Input.GamepadConnected && Input.IsHeld(GamepadButton.North) && !northHeld))
+        var bindings = KeyBindings.For(Runtime);
+        var padHeld = bindings.IsButtonHeld(Input, DrivingAction.Camera);
+        if (bindings.WasKeyPressed(Input, DrivingAction.Camera) || (padHeld && !cameraButtonHeld))
         {
             SwitchToNextMode();
         }
 
-        northHeld = Input.GamepadConnected && Input.IsHeld(GamepadButton.North);
+        cameraButtonHeld = padHeld;
     }
 
     protected override void OnAfterMovement()

@@ -143,7 +143,7 @@ public sealed class CarController : Behaviour
     private DrivingCommand ReadPlayer()
     {
         var onScreen = FindFirst<OnScreenDriving>();
-        var held = new PlayerInput(KeyboardDriving.ReadKeys(Input), KeyboardDriving.ReadGamepad(Input), onScreen?.Command ?? default);
+        var held = new PlayerInput(KeyboardDriving.ReadKeys(Input, KeyBindings.For(Runtime)), KeyboardDriving.ReadGamepad(Input), onScreen?.Command ?? default);
         if (held.FromKeysOrGamepad)
         {
             onScreen?.FadeForKeys();

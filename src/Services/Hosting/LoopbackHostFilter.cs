@@ -1,4 +1,3 @@
-
 namespace Kerbside.Services.Hosting;
 
 /// <summary>

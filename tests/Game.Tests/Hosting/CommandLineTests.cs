@@ -8,6 +8,7 @@ public partial class CommandLineTests
     [Theory]
     [InlineData("there is no scene 7; the game opens on its loading screen instead", "--scene", "7")]
     [InlineData("input script /no/such/script not used", "--level", "1", "--input-script", "/no/such/script")]
+    [InlineData("replay /no/such.replay not played: no such file", "--replay", "/no/such.replay")]
     public void BadChoicesOnTheCommandLine_AreLoggedAndTheGameRunsOn(string expectedLine, params string[] choice)
     {
         var folder = Directory.CreateTempSubdirectory("kerbside-cli-").FullName;

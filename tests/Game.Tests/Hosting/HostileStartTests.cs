@@ -1,11 +1,21 @@
-using Kerbside.Engine.Storage;
-using Kerbside.Game.Hosting;
-
 namespace Kerbside.Game.Tests.Hosting;
 
 public class HostileStartTests
 {
     private static readonly TimeSpan TimeLimit = TimeSpan.FromSeconds(60);
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    public void AnEmptyDataFolder_EndsWithAClearLine_AndNoStackTrace(string folder)
+    {
+        var run = GameProcess.Run(inWindow: false, TimeLimit, "--headless", "--data-dir", folder, "--seconds", "1", "--local-services", "false");
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("--data-dir", run.Output);
+        Assert.Contains("names no folder", run.Output);
+        Assert.DoesNotContain("   at ", run.Output);
+    }
 
     [Theory]
     [InlineData(null)]
@@ -37,13 +47,13 @@ public class HostileStartTests
     public void ASecondCopyOnTheSameDataFolder_SaysSo_AndChangesNothing()
     {
         var folder = Directory.CreateTempSubdirectory("kerbside-two-copies-").FullName;
-        var store = Path.Combine(folder, PreferenceStore.FileName);
+        var store = Path.Combine(folder, Kerbside.Engine.Storage.PreferenceStore.FileName);
         File.WriteAllText(store, """{"coins": 1600, "unlockLevel": 3}""");
-        using (DataFolderLock.Take(folder))
+        using (Kerbside.Engine.Storage.DataFolderLock.Take(folder))
         {
             var run = GameProcess.Run(inWindow: false, TimeLimit, "--headless", "--data-dir", folder, "--level", "1", "--seconds", "2", "--local-services", "false");
 
-            Assert.Equal(GameHost.FolderInUseExitCode, run.ExitCode);
+            Assert.Equal(Kerbside.Game.Hosting.GameHost.FolderInUseExitCode, run.ExitCode);
             Assert.Contains("Another copy of the game is running on the data folder", run.Output);
         }
 

@@ -41,6 +41,20 @@ public class WindowTests
         Directory.Delete(folder, recursive: true);
     }
 
+    [Fact]
+    public void FrameStats_InARealWindow_LogStartUpAndFrameTimesAtExit()
+    {
+        var folder = Directory.CreateTempSubdirectory("kerbside-window-").FullName;
+
+        var run = GameProcess.Run(inWindow: true, TimeSpan.FromSeconds(90), "--data-dir", folder, "--frame-stats", "--frames", "40", "--log-console", "--local-services", "false");
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Matches(@"first frame drawn \d+ ms after the process started", run.Output);
+        Assert.Matches(@"scene 0 \(loading\) shown \d+ ms after the process started", run.Output);
+        Assert.Matches(@"frame times: p50 [\d.]+ ms, p99 [\d.]+ ms, max [\d.]+ ms over 39 frames", run.Output);
+        Directory.Delete(folder, recursive: true);
+    }
+
     private static (int R, int G, int B) Pixel(ImageResult image, int x, int y)
     {
         var i = ((y * image.Width) + x) * 3;

@@ -17,20 +17,21 @@ public class SaveFailureNoticeTests
     {
         using var stage = new MenuStage();
         BlockWrites(stage.DataDirectory);
+
+        // The update check counts the launch as the menu opens: that is the first write to fail.
         stage.OpenMenu(MenuPanels.Garage);
         stage.Runtime.StepFrames(2);
-
         var strip = Strip(stage.Runtime);
-        Assert.True(strip.ActiveInHierarchy, "no notice after the menu's first write failed");
+        Assert.True(strip.ActiveInHierarchy, "no notice after the launch count could not be stored");
         Assert.Equal(SaveFailureNotice.Message, strip.Get<Text>()!.Value);
         Assert.True(stage.Menu.carSelectionPanel.ActiveInHierarchy);
 
         stage.Runtime.StepSeconds(SaveFailureNotice.ShowSeconds + 1);
         Assert.False(strip.ActiveInHierarchy);
         Assert.Throws<PreferenceStoreException>(stage.Garage.SelectCar);
+        Assert.Throws<PreferenceStoreException>(() => stage.Runtime.Store.SetInt("coins", 50));
         stage.Runtime.StepFrames(3);
         Assert.False(strip.ActiveInHierarchy);
-        Assert.True(stage.Menu.carSelectionPanel.ActiveInHierarchy);
     }
 
     [Fact]

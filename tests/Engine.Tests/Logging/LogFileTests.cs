@@ -1,6 +1,6 @@
 using Kerbside.Engine.Logging;
 
-namespace Kerbside.Engine.Tests.Storage;
+namespace Kerbside.Engine.Tests.Logging;
 
 public class LogFileTests : IDisposable
 {

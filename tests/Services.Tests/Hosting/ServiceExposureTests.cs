@@ -3,7 +3,7 @@ using System.Net;
 using Kerbside.Services.HouseAds;
 using Kerbside.Services.Tests.HouseAds;
 
-namespace Kerbside.Services.Tests.Support;
+namespace Kerbside.Services.Tests.Hosting;
 
 /// <summary>What a local process or a web page can make the services do: fill the log, or read them under a foreign name.</summary>
 public sealed class ServiceExposureTests : IAsyncLifetime
