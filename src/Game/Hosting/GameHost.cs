@@ -21,12 +21,7 @@ public static class GameHost
 
     public static int Run(GameOptions options)
     {
-        if (GamePaths.TryFor(options.DataDirectory, out var problem) is not { } paths)
-        {
-            Console.Error.WriteLine(problem);
-            return 2;
-        }
-
+        var paths = GamePaths.For(options.DataDirectory);
         using var folderLock = DataFolderLock.Take(paths.DataDirectory);
         if (folderLock.Outcome == DataFolderLockOutcome.HeldByAnotherCopy)
         {
