@@ -1,7 +1,6 @@
 using System.Runtime.InteropServices;
 using Kerbside.Services;
 using Kerbside.Services.Hosting;
-using Microsoft.Extensions.Configuration;
 
 // Runs the house-ad and version services on their own, for trying the game against them by hand:
 //   dotnet run --project src/Services -- --urls http://127.0.0.1:5057 --PublishedVersion 1.0.4

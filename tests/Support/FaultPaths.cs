@@ -1,7 +1,7 @@
 namespace Kerbside.Tests.Support;
 
 /// <summary>
-/// The misbehaving paths of <see cref="FaultServer"/>. Each one is also a prefix: anything below
+/// The misbehaving paths of <see cref="LoopbackServer"/>. Each one is also a prefix: anything below
 /// it misbehaves the same way, so a client can be given "{server}/stall/" as its base address
 /// and its own paths ("get_version.php?package=...", "/api/app_get") land on the fault.
 /// </summary>
@@ -25,10 +25,10 @@ public static class FaultPaths
     /// <summary>200 with the JSON type and the body "{not json".</summary>
     public const string BadJson = "/badjson";
 
-    /// <summary>200 with <see cref="FaultServer.DeepJsonDepth"/> nested JSON arrays.</summary>
+    /// <summary>200 with <see cref="LoopbackServer.DeepJsonDepth"/> nested JSON arrays.</summary>
     public const string DeepJson = "/deepjson";
 
-    /// <summary>200 with a body of <see cref="FaultServer.HugeBodyBytes"/> bytes, its length declared.</summary>
+    /// <summary>200 with a body of <see cref="LoopbackServer.HugeBodyBytes"/> bytes, its length declared.</summary>
     public const string Huge = "/huge";
 
     /// <summary>Declares a longer Content-Length than it sends, then closes.</summary>
@@ -42,6 +42,9 @@ public static class FaultPaths
 
     /// <summary>200 with the PNG type and bytes that are no picture at all.</summary>
     public const string GarbageImage = "/garbage-image";
+
+    /// <summary>"/redirect/PORT/HOST" answers 302 to http://HOST:PORT/ok-text.</summary>
+    public const string Redirect = "/redirect";
 
     /// <summary>200 with the plain text "1.0.4".</summary>
     public const string OkText = "/ok-text";

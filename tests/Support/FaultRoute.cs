@@ -4,7 +4,7 @@ using System.Text;
 namespace Kerbside.Tests.Support;
 
 /// <summary>Picks the fault for a request path by its first segments and carries it out.</summary>
-internal sealed record FaultRoute(string Name, Func<FaultConnection, CancellationToken, Task> Respond)
+internal sealed record FaultRoute(Func<FaultConnection, CancellationToken, Task> Respond)
 {
     private const string JsonType = "application/json";
     private const string TextType = "text/plain; charset=utf-8";
@@ -31,9 +31,9 @@ internal sealed record FaultRoute(string Name, Func<FaultConnection, Cancellatio
         [FaultPaths.LyingLength] = LyingLengthAsync,
         [FaultPaths.Endless] = EndlessAsync,
         [FaultPaths.PngHugeHeader] = (connection, token) =>
-            connection.SendWholeAsync(200, PngType, CraftedPng.WithClaimedSize(1, FaultServer.ClaimedPngHeightPixels), token),
+            connection.SendWholeAsync(200, PngType, CraftedPng.WithClaimedSize(1, LoopbackServer.ClaimedPngHeightPixels), token),
         [FaultPaths.GarbageImage] = (connection, token) => connection.SendWholeAsync(200, PngType, Garbage(), token),
-        [FaultPaths.OkText] = (connection, token) => connection.SendWholeAsync(200, TextType, Encoding.ASCII.GetBytes(FaultServer.OkText), token),
+        [FaultPaths.OkText] = (connection, token) => connection.SendWholeAsync(200, TextType, Encoding.ASCII.GetBytes(LoopbackServer.OkText), token),
     };
 
     public static FaultRoute Of(string path)
@@ -43,13 +43,23 @@ internal sealed record FaultRoute(string Name, Func<FaultConnection, Cancellatio
             && int.TryParse(segments[1], NumberStyles.None, CultureInfo.InvariantCulture, out var status)
             && status is >= 200 and <= 599)
         {
-            return new FaultRoute($"/status/{status}", (connection, token) => StatusAsync(connection, status, token));
+            return new FaultRoute((connection, token) => StatusAsync(connection, status, token));
+        }
+
+        if (segments.Length == 3 && "/" + segments[0] == FaultPaths.Redirect)
+        {
+            var target = $"http://{segments[2]}:{segments[1]}{FaultPaths.OkText}";
+            return new FaultRoute(async (connection, token) =>
+            {
+                await connection.SendHeadAsync(302, TextType, $"Location: {target}\r\nContent-Length: 0", token).ConfigureAwait(false);
+                connection.CloseGracefully();
+            });
         }
 
         var name = segments.Length == 0 ? "/" : "/" + segments[0];
         return Faults.TryGetValue(name, out var respond)
-            ? new FaultRoute(name, respond)
-            : new FaultRoute(name, (connection, token) => StatusAsync(connection, 404, token));
+            ? new FaultRoute(respond)
+            : new FaultRoute((connection, token) => StatusAsync(connection, 404, token));
     }
 
     private static Task StatusAsync(FaultConnection connection, int status, CancellationToken token) =>
@@ -72,10 +82,10 @@ internal sealed record FaultRoute(string Name, Func<FaultConnection, Cancellatio
 
     private static async Task HugeAsync(FaultConnection connection, CancellationToken token)
     {
-        await connection.SendHeadAsync(200, TextType, $"Content-Length: {FaultServer.HugeBodyBytes}", token).ConfigureAwait(false);
+        await connection.SendHeadAsync(200, TextType, $"Content-Length: {LoopbackServer.HugeBodyBytes}", token).ConfigureAwait(false);
         var block = new byte[BlockBytes];
         block.AsSpan().Fill((byte)'a');
-        for (var remaining = FaultServer.HugeBodyBytes; remaining > 0; remaining -= BlockBytes)
+        for (var remaining = LoopbackServer.HugeBodyBytes; remaining > 0; remaining -= BlockBytes)
         {
             await connection.SendAsync(block.AsMemory(0, Math.Min(BlockBytes, remaining)), token).ConfigureAwait(false);
         }
@@ -106,7 +116,7 @@ internal sealed record FaultRoute(string Name, Func<FaultConnection, Cancellatio
     }
 
     private static byte[] DeepJson() =>
-        Encoding.ASCII.GetBytes(new string('[', FaultServer.DeepJsonDepth) + new string(']', FaultServer.DeepJsonDepth));
+        Encoding.ASCII.GetBytes(new string('[', LoopbackServer.DeepJsonDepth) + new string(']', LoopbackServer.DeepJsonDepth));
 
     // Starts with text, not with the magic bytes of any picture format, then noise.
     private static byte[] Garbage()

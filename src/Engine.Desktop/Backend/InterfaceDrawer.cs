@@ -2,7 +2,6 @@ using Kerbside.Engine.Core;
 using Kerbside.Engine.Desktop.Rendering;
 using Kerbside.Engine.Ui;
 using Raylib_cs;
-using EngineColor = Kerbside.Engine.Rendering.Color;
 using EngineTexture = Kerbside.Engine.Rendering.Texture;
 using UiImage = Kerbside.Engine.Ui.Image;
 
@@ -12,6 +11,8 @@ namespace Kerbside.Engine.Desktop.Backend;
 internal sealed class InterfaceDrawer(RenderDevice device) : IDisposable
 {
     private readonly Dictionary<EngineTexture, TextureHandle> textures = [];
+
+    public int CachedTextureCount => textures.Count;
 
     public void Draw(Runtime runtime)
     {

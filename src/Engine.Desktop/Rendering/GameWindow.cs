@@ -26,6 +26,12 @@ public sealed class GameWindow : IDisposable
             throw new InvalidOperationException("A window is already open; Raylib allows one a process.");
         }
 
+        var screen = DisplayProbe.Probe(out var problem);
+        if (problem is not null)
+        {
+            throw new InvalidOperationException(problem);
+        }
+
         var flags = (ConfigFlags)0;
         if (options.Resizable)
         {
@@ -38,7 +44,7 @@ public sealed class GameWindow : IDisposable
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Init(options, flags | (options.Antialiasing == Antialiasing.Msaa ? ConfigFlags.Msaa4xHint : 0));
+        Init(options, screen, flags | (options.Antialiasing == Antialiasing.Msaa ? ConfigFlags.Msaa4xHint : 0));
         var renderer = GraphicsRenderer.Name();
         var antialiasing = options.Antialiasing;
         if (antialiasing == Antialiasing.Auto)
@@ -49,7 +55,7 @@ public sealed class GameWindow : IDisposable
             if (antialiasing == Antialiasing.Msaa)
             {
                 Raylib.CloseWindow();
-                Init(options, flags | ConfigFlags.Msaa4xHint);
+                Init(options, screen, flags | ConfigFlags.Msaa4xHint);
             }
         }
 
@@ -65,10 +71,11 @@ public sealed class GameWindow : IDisposable
         return open;
     }
 
-    private static void Init(WindowOptions options, ConfigFlags flags)
+    private static void Init(WindowOptions options, DisplayScreen? screen, ConfigFlags flags)
     {
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(options.Width, 1), Math.Max(options.Height, 1), options.Title);
+        var (width, height) = SizeOnScreen(options, screen);
+        Raylib.InitWindow(width, height, options.Title);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException(
@@ -76,6 +83,11 @@ public sealed class GameWindow : IDisposable
                 (Environment.GetEnvironmentVariable("DISPLAY") ?? "") + "').");
         }
     }
+
+    /// <summary>The asked size, never larger than the screen: a bigger window only costs memory and time.</summary>
+    public static (int Width, int Height) SizeOnScreen(WindowOptions options, DisplayScreen? screen) => (
+        Math.Clamp(options.Width, 1, screen is { Width: > 0 } s ? s.Width : int.MaxValue),
+        Math.Clamp(options.Height, 1, screen is { Height: > 0 } t ? t.Height : int.MaxValue));
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 

@@ -46,6 +46,11 @@ public sealed class RenderDevice : IDisposable
 
     public UiPainter Ui { get; }
 
+    /// <summary>Pictures made through <see cref="CreateTexture"/> and not yet unloaded.</summary>
+    public int LiveTextureCount => textures.LiveCount;
+
+    public int LiveMeshCount => sceneRenderer?.LiveMeshCount ?? 0;
+
     // Its shaders take a while to compile on software GL and the loading screen draws no 3D, so the
     // first frame does not wait for them: they are made after it, or by the first scene drawn.
     private SceneRenderer Scene => sceneRenderer ??= new SceneRenderer(shadowMapSizePixels, log);

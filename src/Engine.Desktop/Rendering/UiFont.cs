@@ -77,7 +77,7 @@ internal sealed unsafe class UiFont : IDisposable
             return null;
         }
 
-        var codepoints = Codepoints();
+        var codepoints = RasterisedCodepoints();
         GlyphInfo* glyphs;
         fixed (byte* data = file)
         fixed (int* wanted = codepoints)
@@ -113,8 +113,11 @@ internal sealed unsafe class UiFont : IDisposable
         return texture.Id != 0;
     }
 
-    /// <summary>Basic Latin, Latin-1, Latin Extended-A and the common typographic signs.</summary>
-    private static int[] Codepoints()
+    /// <summary>
+    /// Basic Latin, Latin-1, Latin Extended-A and the common typographic signs: the characters the
+    /// interface can draw; any other is drawn as '?'.
+    /// </summary>
+    internal static int[] RasterisedCodepoints()
     {
         var list = new List<int>();
         for (var c = 32; c <= 126; c++)

@@ -30,6 +30,42 @@ public enum Key
     Digit2,
     Digit3,
     Digit4,
+    PageUp,
+    PageDown,
+    Home,
+    End,
+
+    // The rest of the keyboard's letters, digits and modifiers, so any of them can be bound to driving.
+    B,
+    E,
+    F,
+    G,
+    H,
+    I,
+    J,
+    K,
+    L,
+    M,
+    N,
+    O,
+    Q,
+    R,
+    T,
+    U,
+    V,
+    X,
+    Y,
+    Z,
+    Digit0,
+    Digit5,
+    Digit6,
+    Digit7,
+    Digit8,
+    Digit9,
+    RightShift,
+    RightControl,
+    RightAlt,
+    Backspace,
 }
 
 public enum PointerButton
@@ -80,6 +116,9 @@ public sealed class InputState
     public const string MouseX = "Mouse X";
     public const string MouseY = "Mouse Y";
     public const string MouseScrollWheel = "Mouse ScrollWheel";
+
+    /// <summary>What one wheel notch reads on the "Mouse ScrollWheel" axis.</summary>
+    public const float WheelAxisPerNotch = 0.1f;
 
     private readonly HashSet<Key> held = [];
     private readonly HashSet<Key> pressed = [];

@@ -68,7 +68,8 @@ public sealed class TimedCalls
                 calls.Remove(call);
             }
 
-            call.Owner.RunHook(call.MethodName, () => call.Method.Invoke(call.Owner, null));
+            // Unwrapped, so the log names the fault in the called method and not the reflection call.
+            call.Owner.RunHook(call.MethodName, () => call.Method.Invoke(call.Owner, BindingFlags.DoNotWrapExceptions, null, null, null));
         }
     }
 

@@ -1,5 +1,6 @@
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Logging;
+using Kerbside.Game.Hosting;
 using Kerbside.Platform.AdNetwork;
 
 namespace Kerbside.Game.Ads;
@@ -31,7 +32,7 @@ public sealed class AdsManager
     private AdsManager(Runtime runtime)
     {
         this.runtime = runtime;
-        Network = new SimulatedAdNetwork(runtime);
+        Network = new SimulatedAdNetwork(runtime) { Pacing = GameConfiguration.Current.FullScreenAdPacing };
         if (Settings is not { } settings)
         {
             return;
@@ -188,6 +189,7 @@ public sealed class AdsManager
         interstitial.Loaded += OnMainThread<EventArgs>(HandleOnAdLoaded);
         interstitial.FailedToLoad += OnMainThread<AdErrorEventArgs>(HandleOnAdFailedToLoad);
         interstitial.Closed += OnMainThread<EventArgs>(HandleOnAdClosed);
+        interstitial.FailedToShow += OnMainThread<AdErrorEventArgs>(HandleOnAdFailedToShow);
         interstitial.Load(new AdLoadRequest());
     }
 
@@ -278,6 +280,9 @@ public sealed class AdsManager
             RequestInterstitial(settings.InterstitalId);
         }
     }
+
+    /// <summary>A shown ad that never came on screen frees the slot as a close does, or no interstitial would ever be asked for again.</summary>
+    public void HandleOnAdFailedToShow(object? sender, EventArgs args) => HandleOnAdClosed(sender, args);
 
     public void HandleRewardedAdLoaded(object? sender, EventArgs args) => Log.Info("HandleRewardedAdLoaded event received");
 

@@ -3,6 +3,7 @@ using Kerbside.Engine.Desktop.Backend;
 using Kerbside.Engine.Desktop.Rendering;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Logging;
+using Kerbside.Engine.Storage;
 using Kerbside.Game.Audio;
 using Kerbside.Game.Level;
 using Kerbside.Game.Replays;
@@ -15,9 +16,26 @@ namespace Kerbside.Game.Hosting;
 /// <summary>Starts one run of the game: paths, log, runtime, scenes, then the frame loop.</summary>
 public static class GameHost
 {
+    /// <summary>The exit code of a copy that found another copy of the game on its data folder.</summary>
+    public const int FolderInUseExitCode = 3;
+
     public static int Run(GameOptions options)
     {
-        var paths = GamePaths.For(options.DataDirectory);
+        if (GamePaths.TryFor(options.DataDirectory, out var problem) is not { } paths)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
+
+        using var folderLock = DataFolderLock.Take(paths.DataDirectory);
+        if (folderLock.Outcome == DataFolderLockOutcome.HeldByAnotherCopy)
+        {
+            Console.Error.WriteLine(
+                $"Another copy of the game is running on the data folder {paths.DataDirectory}; close it first " +
+                "(or give this copy its own folder with --data-dir). This copy has changed nothing.");
+            return FolderInUseExitCode;
+        }
+
         using var fileLog = new FileLogSink(paths.LogFile);
         Log.AddSink(fileLog);
         var console = options.LogToConsole ? new ConsoleLogSink() : null;
@@ -28,6 +46,11 @@ public static class GameHost
 
         try
         {
+            if (folderLock.Outcome == DataFolderLockOutcome.NotWritable)
+            {
+                Log.Error($"the data folder {paths.DataDirectory} cannot be written ({folderLock.Reason}); progress will not be saved");
+            }
+
             var settings = GameSettings.Load(paths.SettingsFile);
             GameConfiguration.Current = settings.Apply(new GameConfiguration());
             GameSounds.PrepareInBackground();
@@ -35,12 +58,19 @@ public static class GameHost
             var services = Task.Run(() => StartLocalServices(options.LocalServices ?? settings.localServices ?? true));
             try
             {
-                return options.Headless ? RunHeadless(options, paths, services) : RunInWindow(options, paths, settings, services);
+                return options.Headless ? RunHeadless(options, paths, console, services) : RunInWindow(options, paths, settings, console, services);
             }
             finally
             {
                 services.GetAwaiter().GetResult()?.Dispose();
             }
+        }
+        catch (Exception e)
+        {
+            // The player gets one line; the details go to the log, never a stack trace on the terminal.
+            Log.Error($"the game stopped on a fault: {e}");
+            Console.Error.WriteLine($"The game stopped on a fault ({e.GetType().Name}: {OutsideText.ForLog(e.Message, 200)}); details are in {paths.LogFile}.");
+            return 1;
         }
         finally
         {
@@ -53,15 +83,21 @@ public static class GameHost
         }
     }
 
-    private static int RunHeadless(GameOptions options, GamePaths paths, Task services)
+    private static int RunHeadless(GameOptions options, GamePaths paths, ConsoleLogSink? console, Task services)
     {
         services.Wait();
-        using var runtime = CreateRuntime(paths, new HeadlessBackend());
-        OpenFirstScene(runtime, options);
-        return HeadlessPlayer.Run(runtime, new RunLimit(options.Frames, options.Seconds));
+        using var runtime = CreateRuntime(paths, new HeadlessBackend(), console);
+        var autopilot = OpenFirstScene(runtime, options);
+        return HeadlessPlayer.Run(runtime, new RunLimit(options.Frames, options.Seconds), new HeadlessRunOptions
+        {
+            Fast = options.Fast,
+
+            // A fast run would otherwise drive on while the plan is worked out, and each run would drive differently.
+            BeforeFrame = options.Fast && autopilot is not null ? autopilot.WaitForPlan : null,
+        });
     }
 
-    private static int RunInWindow(GameOptions options, GamePaths paths, GameSettings settings, Task services)
+    private static int RunInWindow(GameOptions options, GamePaths paths, GameSettings settings, ConsoleLogSink? console, Task services)
     {
         DesktopBackend backend;
         try
@@ -77,14 +113,16 @@ public static class GameHost
         }
         catch (InvalidOperationException e)
         {
-            Log.Error($"{e.Message} Start the game with --headless to run it without a window.");
+            var line = $"{e.Message} Start the game with --headless to run it without a window.";
+            Log.Error(line);
+            Console.Error.WriteLine(line);
             return 2;
         }
 
         using (backend)
         {
             services.Wait();
-            using var runtime = CreateRuntime(paths, backend);
+            using var runtime = CreateRuntime(paths, backend, console);
             OpenFirstScene(runtime, options);
             var limit = new RunLimit(options.Frames, options.Seconds);
             var code = DesktopPlayer.Run(runtime, backend, limit, options.ScreenshotPath, options.ScreenshotAtSeconds ?? 0, options.FrameStats);
@@ -140,45 +178,49 @@ public static class GameHost
         Log.Info($"input script {path} drives the car");
     }
 
-    private static void StartAutopilot(Runtime runtime, bool wanted)
+    private static Autopilot? StartAutopilot(Runtime runtime, bool wanted)
     {
         if (!wanted)
         {
-            return;
+            return null;
         }
 
-        var pilot = runtime.Create("Autopilot");
-        pilot.Add(new Autopilot());
-        runtime.KeepAlive(pilot);
+        var holder = runtime.Create("Autopilot");
+        var pilot = holder.Add(new Autopilot());
+        runtime.KeepAlive(holder);
         Log.Info("the autopilot drives the car");
+        return pilot;
     }
 
-    private static Runtime CreateRuntime(GamePaths paths, IBackend backend)
+    private static Runtime CreateRuntime(GamePaths paths, IBackend backend, ConsoleLogSink? console)
     {
         var runtime = new Runtime(new RuntimeOptions { DataDirectory = paths.DataDirectory, Backend = backend });
+        console?.GameSeconds = () => runtime.Time.RealSeconds;
         SceneCatalogue.RegisterAll(runtime);
+        KeyBindingsFile.Install(runtime, paths.SettingsFile);
         return runtime;
     }
 
-    private static void OpenFirstScene(Runtime runtime, GameOptions options)
+    /// <summary>Opens the scene the options ask for; returns the autopilot when one drives.</summary>
+    private static Autopilot? OpenFirstScene(Runtime runtime, GameOptions options)
     {
         StartInputScript(runtime, options.InputScript);
-        StartAutopilot(runtime, options.Autopilot);
+        var autopilot = StartAutopilot(runtime, options.Autopilot);
         if (options.DriveTest)
         {
             runtime.LoadSceneNow(SceneCatalogue.DriveTest);
-            return;
+            return autopilot;
         }
 
         if (options.Replay is { } replay && ReplayLaunch.Open(runtime, replay, quitAfterVerdict: options.Headless))
         {
-            return;
+            return autopilot;
         }
 
         if (options.Level is { } level && !options.Demo)
         {
             LevelLaunch.Open(runtime, level, options.Car);
-            return;
+            return autopilot;
         }
 
         var first = options.Demo ? SceneCatalogue.Demo : options.Scene ?? SceneCatalogue.Loading;
@@ -189,6 +231,7 @@ public static class GameHost
         }
 
         runtime.LoadSceneNow(first);
+        return autopilot;
     }
 }
 

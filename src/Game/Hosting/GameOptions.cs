@@ -7,6 +7,9 @@ public sealed record GameOptions
 
     public bool Headless { get; init; }
 
+    /// <summary>A headless run steps its fixed clock as fast as it can instead of keeping pace with the wall clock.</summary>
+    public bool Fast { get; init; }
+
     public long? Frames { get; init; }
 
     public double? Seconds { get; init; }

@@ -23,9 +23,6 @@ public class GameManager : Behaviour
     /// <summary>Game seconds between a leaving command and the scene load, while the loading panel shows.</summary>
     public const float SceneLoadDelaySeconds = 1f;
 
-    /// <summary>The pause video, called by name from the pause panel.</summary>
-    public const string PauseVideoMethod = nameof(videoAdDelay);
-
     private const float FindMusicDelaySeconds = 0.02f;
     private const float MusicOffDelaySeconds = 0.2f;
 
@@ -56,7 +53,6 @@ public class GameManager : Behaviour
     public SceneObject? music;
 
     private int carIndex;
-    private bool pauseadbool;
     private bool callOnce;
 
     /// <summary>The drive this load of the scene plays back, or null for a drive of the player's.</summary>
@@ -156,7 +152,6 @@ public class GameManager : Behaviour
         CallLater(nameof(getMusic), FindMusicDelaySeconds);
         CallLater(nameof(musicOff), MusicOffDelaySeconds);
         Runtime.Audio.Volume = 1f;
-        pauseadbool = false;
         b_soundOff.SetActive(MainMenuScript.soundOff);
         b_soundOn.SetActive(!MainMenuScript.soundOff);
     }
@@ -206,29 +201,11 @@ public class GameManager : Behaviour
 
     private void setscale() => Runtime.Time.TimeScale = 0f;
 
-    /// <summary>At most one video per opening of the pause panel; the pause panel calls it by name.</summary>
-    private void videoAdDelay()
-    {
-        if (!pauseadbool)
-        {
-            return;
-        }
-
-        var videos = SimulatedVideoAdNetwork.Shared;
-        if (videos.IsReady)
-        {
-            videos.Show();
-        }
-
-        pauseadbool = false;
-    }
-
     private void PauseGame()
     {
         HideControls();
         Runtime.Audio.Volume = 0f;
         AdsManager.Instance.HideBanner();
-        pauseadbool = true;
         p_Pause.SetActive(true);
         pausebtnAd.SetActive(true);
         AdsManager.Instance.ShowMediumBanner();
@@ -241,7 +218,6 @@ public class GameManager : Behaviour
         ShowControls();
         Runtime.Time.TimeScale = 1f;
         p_Pause.SetActive(false);
-        pauseadbool = false;
         Runtime.Audio.Volume = 1f;
         AdsManager.Instance.HideMediumBanner();
         AdsManager.Instance.ShowBanner();
@@ -251,7 +227,7 @@ public class GameManager : Behaviour
     {
         DrivingInput.Scheme = scheme;
         p_Settings.SetActive(false);
-        p_Controller.SetActive(true);
+        DrivingControls.ShowWithoutDashboard(p_Controller);
         AdsManager.Instance.ShowBanner();
     }
 
@@ -272,6 +248,7 @@ public class GameManager : Behaviour
         {
             videos.Show();
             CoinPurse.Add(Store, CoinPurse.LevelReward);
+            p_complete.GetInChildren<LevelRewardLabel>()?.AddPaid(CoinPurse.LevelReward);
         }
     }
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Logging;
@@ -42,13 +41,16 @@ public class PlayerCarScript : Behaviour
 
     private bool once = true;
 
+    /// <summary>A finish touched in this physics step; a barrier in the same step overrules it.</summary>
+    private (SceneObject Finish, long Step)? pendingFinish;
+
     /// <summary>The current drive has reached the finish point.</summary>
     public static bool com;
 
     /// <summary>The current drive has touched a barrier and the fail panel is still to open.</summary>
     public static bool fail;
 
-    /// <summary>The first outcome of this drive, for replays; unlike the two flags it belongs to this car.</summary>
+    /// <summary>The drive's first outcome; a later contact of the other kind changes nothing.</summary>
     public DriveOutcome Outcome { get; private set; }
 
     protected override void OnStart()
@@ -60,19 +62,28 @@ public class PlayerCarScript : Behaviour
     protected override void OnContactBegin(SceneObject other)
     {
         Log.Info($"car touched {other.Tag} ({other.Name})");
-        if (other.Tag == LevelTags.FinishPoint)
+        var step = Runtime.Physics.StepCount;
+        if (pendingFinish is { } earlier && earlier.Step != step)
         {
-            ReachFinish(other);
+            SettlePendingFinish();
         }
 
-        if (other.Tag == LevelTags.Barrier)
+        if (other.Tag == LevelTags.FinishPoint && Outcome != DriveOutcome.Barrier)
         {
+            pendingFinish = (other, step);
+        }
+
+        if (other.Tag == LevelTags.Barrier && Outcome != DriveOutcome.Finish)
+        {
+            pendingFinish = null;
             TouchBarrier(other);
         }
     }
 
     protected override void OnFrame()
     {
+        // The frame's physics steps are over: a finish that no barrier overruled stands.
+        SettlePendingFinish();
         if (!com)
         {
             return;
@@ -83,6 +94,17 @@ public class PlayerCarScript : Behaviour
         {
             follow.SmoothFollowHeight += FollowHeightStepMetres;
         }
+    }
+
+    private void SettlePendingFinish()
+    {
+        if (pendingFinish is not { } finish)
+        {
+            return;
+        }
+
+        pendingFinish = null;
+        ReachFinish(finish.Finish);
     }
 
     private void ReachFinish(SceneObject finish)

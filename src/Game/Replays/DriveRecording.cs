@@ -119,32 +119,40 @@ public sealed record DriveRecording
         string One(string key) => values.TryGetValue(key, out var v) && v.Length == 1 ? v[0] : throw new ReplayFileException($"no {key}");
         int Whole(string key) => int.TryParse(One(key), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= 0 ? n : throw new ReplayFileException($"{key} is not a whole number");
 
+        var level = Whole("level");
+        var car = Whole("car");
+        var version = One("game-version");
         var stepSeconds = float.TryParse(One("step-seconds"), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && float.IsFinite(s) && s > 0 ? s : throw new ReplayFileException("step-seconds is not a positive number");
-        var recording = new DriveRecording
-        {
-            Level = Whole("level"),
-            Car = Whole("car"),
-            GameVersion = One("game-version"),
-            StepSeconds = stepSeconds,
-            StartedUtc = DateTime.TryParse(One("started"), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var started) ? started : throw new ReplayFileException("started is not a time"),
-            Outcome = ParseOutcome(One("outcome")),
-            EndStep = Whole("end-step"),
-            EndPose = values.TryGetValue("end-pose", out var pose) && CarPose.Parse(pose) is { } end ? end : throw new ReplayFileException("end-pose is not seven numbers"),
-            SetBestStars = values.ContainsKey("best-stars"),
-            Checkpoints = checkpoints,
-            Controls = controls.ToString().Trim('\n') + "\n",
-        };
-
+        var started = DateTime.TryParse(One("started"), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var t) ? t : throw new ReplayFileException("started is not a time");
+        var outcome = ParseOutcome(One("outcome"));
+        var endStep = Whole("end-step");
+        var endPose = values.TryGetValue("end-pose", out var pose) && CarPose.Parse(pose) is { } end ? end : throw new ReplayFileException("end-pose is not seven numbers");
+        InputScript script;
         try
         {
-            _ = recording.Script;
+            // The whole text, so that an error names the line of the file.
+            script = InputScript.Parse(text);
         }
         catch (InputScriptException e)
         {
             throw new ReplayFileException(e.Message);
         }
 
-        return recording;
+        return new DriveRecording
+        {
+            Level = level,
+            Car = car,
+            GameVersion = version,
+            StepSeconds = stepSeconds,
+            StartedUtc = started,
+            Outcome = outcome,
+            EndStep = endStep,
+            EndPose = endPose,
+            SetBestStars = values.ContainsKey("best-stars"),
+            Checkpoints = checkpoints,
+            Controls = controls.ToString().Trim('\n') + "\n",
+            script = script,
+        };
     }
 
     private static PoseCheckpoint ParseCheckpoint(string[] words)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine.Audio;
 using Kerbside.Engine.Core;
-using Kerbside.Engine.Input;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Ui;
 using Kerbside.Game.Ads;
@@ -34,9 +33,6 @@ internal static class LevelSceneInterface
     /// <summary>In front of the driving controls.</summary>
     public const int PanelsSortOrder = OnScreenControls.CanvasSortOrder + 10;
 
-    /// <summary>Escape, and P as in most desktop games, pause and resume.</summary>
-    private static readonly Key[] PauseKeys = [Key.Escape, Key.P];
-
     private static readonly Vector2 BigButton = new(440f, 86f);
     private static readonly Vector2 RowButton = new(206f, 76f);
     private static readonly Color FailTitle = Color.FromBytes(255, 120, 108);
@@ -48,6 +44,7 @@ internal static class LevelSceneInterface
         panels.Add(new ButtonClickSound { Speaker = panels.Add(new SoundSource()) });
         var levelChip = UiKit.Chip(panels, "LevelNumber", "LEVEL 1", UiKit.TopLeft, new Vector2(136f, -52f), new Vector2(232f, 64f));
         levelChip.Add(new LevelNumberLabel { Label = levelChip.GetInChildren<Text>()! });
+        IntroCard(panels);
 
         var (pause, pauseAd) = PausePanel(panels, send);
         var (settings, soundOn, soundOff) = SettingsPanel(panels, send);
@@ -69,18 +66,29 @@ internal static class LevelSceneInterface
         var controls = OnScreenControls.Build(changeCamera);
         controls.Name = "p_Controller";
         var pause = UiKit.ActionButton(controls, "PauseButton", "II", "", ButtonTone.Neutral, () => send(LevelCommands.Pause), UiKit.TopRight, new Vector2(-196f, -80f), new Vector2(88f, 88f));
-        controls.Add(new DialogKeys { Cancel = pause.Get<Button>(), CancelKeys = PauseKeys });
+        controls.Add(new PauseBinding { Keys = controls.Add(new DialogKeys { Cancel = pause.Get<Button>() }) });
         UiKit.ActionButton(controls, "SettingsButton", "", "Settings", ButtonTone.Neutral, () => send(LevelCommands.Setting), UiKit.TopRight, new Vector2(-346f, -80f), new Vector2(176f, 72f));
         return controls;
+    }
+
+    /// <summary>The course's name and what it asks, at the top as the level starts; clicks pass through it.</summary>
+    private static void IntroCard(SceneObject canvas)
+    {
+        var card = UiKit.Element(canvas, "LevelIntro", UiKit.TopCentre, new Vector2(0f, -150f), new Vector2(720f, 150f));
+        card.Add(new Image { Color = UiPalette.Chip, CornerRadius = 26f, RaycastTarget = false });
+        var fade = card.Add(new OpacityGroup { Interactable = false });
+        var title = UiKit.Label(card, "CourseName", string.Empty, 44f, UiPalette.Gold, UiKit.TopCentre, new Vector2(0f, -36f), new Vector2(680f, 56f), bold: true);
+        var hint = UiKit.Label(card, "Hint", string.Empty, 26f, UiPalette.TextMain, UiKit.TopCentre, new Vector2(0f, -84f), new Vector2(680f, 34f));
+        var keys = UiKit.Label(card, "KeysHint", string.Empty, 22f, UiPalette.TextMuted, UiKit.TopCentre, new Vector2(0f, -122f), new Vector2(680f, 30f));
+        card.Add(new LevelIntro { Title = title.Get<Text>()!, Hint = hint.Get<Text>()!, Keys = keys.Get<Text>()!, Fade = fade });
     }
 
     private static (SceneObject Panel, SceneObject AdSlot) PausePanel(SceneObject canvas, Action<string> send)
     {
         var panel = Modal(canvas, "p_Pause");
-        panel.Add(new PauseVideoCue());
         var card = UiKit.DialogCard(panel, "Card", new Vector2(560f, 620f), "PAUSED", UiPalette.TextMain);
         var resume = UiKit.ActionButton(card, "Resume", "»", "Resume", ButtonTone.Go, () => send(LevelCommands.Resume), UiKit.Centre, new Vector2(0f, 160f), BigButton).Get<Button>();
-        panel.Add(new DialogKeys { Cancel = resume, Default = resume, CancelKeys = PauseKeys });
+        panel.Add(new PauseBinding { Keys = panel.Add(new DialogKeys { Cancel = resume, Default = resume }) });
         UiKit.ActionButton(card, "Restart", "«", "Restart", ButtonTone.Info, () => send(LevelCommands.Restart), UiKit.Centre, new Vector2(0f, 60f), BigButton);
         UiKit.ActionButton(card, "MainMenu", "←", "Main menu", ButtonTone.Neutral, () => send(LevelCommands.MainMenu), UiKit.Centre, new Vector2(0f, -40f), BigButton);
         var adSlot = AdSlot(card, "pausebtnAd", new Vector2(0f, -192f), new Vector2(480f, 176f));
@@ -108,10 +116,13 @@ internal static class LevelSceneInterface
         }
 
         card.Add(new SchemeChoiceMarker { SchemeFaces = faces });
-        UiKit.Label(card, "SoundHeading", "Sound", 26f, UiPalette.TextMuted, UiKit.Centre, new Vector2(0f, -4f), new Vector2(600f, 36f));
-        var soundOn = UiKit.ActionButton(card, "b_soundOn", "•", "Sound on", ButtonTone.Go, () => send(LevelCommands.SoundOnSettings), UiKit.Centre, new Vector2(0f, -80f), new Vector2(320f, 80f));
-        var soundOff = UiKit.ActionButton(card, "b_soundOff", "×", "Sound off", ButtonTone.Neutral, () => send(LevelCommands.SoundOffSettings), UiKit.Centre, new Vector2(0f, -80f), new Vector2(320f, 80f));
+        UiKit.Label(card, "SoundHeading", "Sound", 26f, UiPalette.TextMuted, UiKit.Centre, new Vector2(-168f, -4f), new Vector2(300f, 36f));
+        var soundOn = UiKit.ActionButton(card, "b_soundOn", "•", "Sound on", ButtonTone.Go, () => send(LevelCommands.SoundOnSettings), UiKit.Centre, new Vector2(-168f, -80f), new Vector2(300f, 80f));
+        var soundOff = UiKit.ActionButton(card, "b_soundOff", "×", "Sound off", ButtonTone.Neutral, () => send(LevelCommands.SoundOffSettings), UiKit.Centre, new Vector2(-168f, -80f), new Vector2(300f, 80f));
         soundOff.SetActive(false);
+        var keyList = LevelSceneKeyList.Build(canvas);
+        UiKit.Label(card, "KeysHeading", "Keys and gamepad", 26f, UiPalette.TextMuted, UiKit.Centre, new Vector2(168f, -4f), new Vector2(300f, 36f));
+        UiKit.ActionButton(card, "Keys", "", "Choose keys", ButtonTone.Info, () => keyList.SetActive(true), UiKit.Centre, new Vector2(168f, -80f), new Vector2(300f, 80f));
         var done = UiKit.ActionButton(card, "Done", "", "Done", ButtonTone.Go, () => send(LevelCommands.NoSetting), UiKit.Centre, new Vector2(0f, -210f), new Vector2(260f, 76f));
         panel.Add(new DialogKeys { Cancel = close.Get<Button>(), Default = done.Get<Button>() });
         return (panel, soundOn, soundOff);
@@ -127,13 +138,15 @@ internal static class LevelSceneInterface
         var card = UiKit.DialogCard(panel, "Card", new Vector2(720f, 640f), "LEVEL COMPLETE", UiPalette.Gold);
         KeepClearOfMediumBanner(card);
         UiKit.Label(card, "Stars", "★ ★ ★", 60f, UiPalette.Gold, UiKit.Centre, new Vector2(0f, 196f), new Vector2(400f, 70f), bold: true);
-        UiKit.Label(card, "Reward", $"+{CoinPurse.LevelReward} coins", 32f, UiPalette.TextMain, UiKit.Centre, new Vector2(0f, 142f), new Vector2(400f, 40f), bold: true);
+        var reward = UiKit.Label(card, "Reward", LevelRewardLabel.TextFor(CoinPurse.LevelReward), 32f, UiPalette.TextMain, UiKit.Centre, new Vector2(0f, 142f), new Vector2(400f, 40f), bold: true);
+        reward.Add(new LevelRewardLabel { Label = reward.Get<Text>()! });
         var next = UiKit.ActionButton(card, "Next", "→", "Next level", ButtonTone.Go, () => send(LevelCommands.Next), UiKit.Centre, new Vector2(-162f, 66f), new Vector2(312f, 90f));
         panel.Add(new DialogKeys { Default = next.Get<Button>() });
         UiKit.ActionButton(card, "DoubleCoins", "×2", "Double coins", ButtonTone.Reward, () => send(LevelCommands.DoubleCoins), UiKit.Centre, new Vector2(162f, 66f), new Vector2(312f, 90f));
         UiKit.ActionButton(card, "Restart", "«", "Restart", ButtonTone.Info, () => send(LevelCommands.Restart), UiKit.Centre, new Vector2(-216f, -36f), RowButton);
         UiKit.ActionButton(card, "MainMenu", "←", "Menu", ButtonTone.Neutral, () => send(LevelCommands.MainMenu), UiKit.Centre, new Vector2(0f, -36f), RowButton);
-        UiKit.ActionButton(card, "Garage", "¤", "Garage", ButtonTone.Neutral, () => send(LevelCommands.Garage), UiKit.Centre, new Vector2(216f, -36f), RowButton);
+        UiKit.CoinButton(card, "Garage", "Garage", ButtonTone.Neutral, () => send(LevelCommands.Garage), UiKit.Centre, new Vector2(216f, -36f), RowButton);
+        ReplayButton(card, send);
         var adSlot = AdSlot(card, "clearbtnAd", new Vector2(0f, -190f), new Vector2(520f, 176f));
         return (panel, adSlot);
     }
@@ -147,10 +160,15 @@ internal static class LevelSceneInterface
         var retry = UiKit.ActionButton(card, "Restart", "«", "Try again", ButtonTone.Go, () => send(LevelCommands.Restart), UiKit.Centre, new Vector2(0f, 110f), new Vector2(460f, 90f));
         panel.Add(new DialogKeys { Default = retry.Get<Button>() });
         UiKit.ActionButton(card, "MainMenu", "←", "Menu", ButtonTone.Neutral, () => send(LevelCommands.MainMenu), UiKit.Centre, new Vector2(-118f, 6f), new Vector2(220f, 76f));
-        UiKit.ActionButton(card, "Garage", "¤", "Garage", ButtonTone.Neutral, () => send(LevelCommands.Garage), UiKit.Centre, new Vector2(118f, 6f), new Vector2(220f, 76f));
+        UiKit.CoinButton(card, "Garage", "Garage", ButtonTone.Neutral, () => send(LevelCommands.Garage), UiKit.Centre, new Vector2(118f, 6f), new Vector2(220f, 76f));
+        ReplayButton(card, send);
         var adSlot = AdSlot(card, "failbtnAd", new Vector2(0f, -160f), new Vector2(520f, 190f));
         return (panel, adSlot);
     }
+
+    /// <summary>At the left of the line under the title, clear of the title and the buttons.</summary>
+    private static void ReplayButton(SceneObject card, Action<string> send) =>
+        UiKit.ActionButton(card, "Replay", "", "Replay", ButtonTone.Info, () => send(LevelCommands.Replay), UiKit.TopLeft, new Vector2(102f, -124f), new Vector2(156f, 56f));
 
     private static SceneObject LoadingPanel(SceneObject canvas)
     {

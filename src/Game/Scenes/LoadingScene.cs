@@ -4,6 +4,7 @@ using Kerbside.Engine.Scenes;
 using Kerbside.Engine.Ui;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Ui;
+using Kerbside.Game.Version;
 
 namespace Kerbside.Game.Scenes;
 
@@ -42,5 +43,9 @@ public static class LoadingScene
         UiKit.Label(frame, "Hint", Hint, 24f, UiPalette.TextMuted, UiKit.BottomCentre, new Vector2(0f, 68f), new Vector2(1100f, 36f));
 
         canvas.Add(new LoadingSplashScript { fillImage = fill, textField = text });
+
+        // Started with the launch, so the published version is known by the time the menu's update check asks.
+        scene.Add(VersionManager.ObjectName).Add(new VersionManager());
+        scene.Add(SaveFailureNotice.Build());
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Ui;
+using Kerbside.Game.Ads;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Ui;
 
@@ -14,6 +15,7 @@ internal static class MenuScenePopups
 
     private static readonly Vector2 SmallCard = new(640f, 380f);
     private static readonly Vector2 ChoiceButton = new(240f, 78f);
+    private static readonly Vector2 QuitAdCard = HouseAdPlacement.CardAround(new Vector2(384f, 192f));
 
     public sealed record SettingParts(SceneObject Panel, SceneObject SoundOn, SceneObject SoundOff);
 
@@ -58,10 +60,23 @@ internal static class MenuScenePopups
     public static QuitParts Quit(SceneObject canvas, Action<string> send)
     {
         var (panel, card) = Popup(canvas, "QuitPanel", new Vector2(680f, 520f), "LEAVE THE GAME?", UiPalette.TextMain);
-        var slot = UiKit.Slot(card, "quitbtnAd", UiKit.Centre, new Vector2(0f, 40f), new Vector2(320f, 200f));
+        var slot = UiKit.Element(card, "quitbtnAd", UiKit.Centre, new Vector2(0f, 40f), QuitAdCard);
         UiKit.ActionButton(card, "Yes", string.Empty, "Quit", ButtonTone.Danger, () => send(MainMenuCommands.YesQuit), UiKit.BottomCentre, new Vector2(-130f, 109f), ChoiceButton);
         UiKit.ActionButton(card, "No", string.Empty, "Stay", ButtonTone.Go, () => send(MainMenuCommands.NoQuit), UiKit.BottomCentre, new Vector2(130f, 109f), ChoiceButton);
         return new QuitParts(panel, slot);
+    }
+
+    public sealed record PurchaseParts(SceneObject Panel, Text Title, Text Body, Text ConfirmLabel);
+
+    /// <summary>The garage's question before a purchase; its texts are filled in for the car on show.</summary>
+    public static PurchaseParts Purchase(SceneObject canvas, Func<PurchasePrompt> prompt)
+    {
+        var (panel, card) = Popup(canvas, "PurchasePanel", SmallCard, "BUY THIS CAR?", UiPalette.Gold);
+        var title = card.Transform.Find("Title")!.Object.Get<Text>()!;
+        var body = Body(card, string.Empty, new Vector2(0f, 30f));
+        var yes = UiKit.CoinButton(card, "Yes", "Buy", ButtonTone.Reward, () => prompt().Confirm(), UiKit.BottomCentre, new Vector2(-130f, 109f), ChoiceButton);
+        UiKit.ActionButton(card, "No", string.Empty, "Cancel", ButtonTone.Neutral, () => prompt().Cancel(), UiKit.BottomCentre, new Vector2(130f, 109f), ChoiceButton);
+        return new PurchaseParts(panel, title, body, yes.Transform.Find("Label")!.Object.Get<Text>()!);
     }
 
     /// <summary>The coin panel: coins for watching ads.</summary>
@@ -105,9 +120,10 @@ internal static class MenuScenePopups
         return (panel, card);
     }
 
-    private static void Body(SceneObject card, string text, Vector2 position)
+    private static Text Body(SceneObject card, string text, Vector2 position)
     {
-        var body = UiKit.Label(card, "Body", text, BodyFontSize, UiPalette.TextMuted, UiKit.Centre, position, new Vector2(540f, 110f));
-        body.Get<Text>()!.Wrap = true;
+        var body = UiKit.Label(card, "Body", text, BodyFontSize, UiPalette.TextMuted, UiKit.Centre, position, new Vector2(540f, 110f)).Get<Text>()!;
+        body.Wrap = true;
+        return body;
     }
 }

@@ -3,39 +3,30 @@ using Kerbside.Engine.Input;
 namespace Kerbside.Platform.Vehicle;
 
 /// <summary>
-/// Keyboard and gamepad as driving wishes. Steering keys are all-or-nothing, so the wish ramps
-/// toward full lock and back: a tap asks for a little, which is what parking needs.
+/// Reads the keyboard and a gamepad through the player's bindings, as they are, before any
+/// smoothing: keys give 0 or 1 (steer -1, 0 or 1), a gamepad its triggers and stick outside
+/// their dead zone.
 /// </summary>
-internal sealed class KeyboardDriving
+internal static class KeyboardDriving
 {
-    public const float SteerRampPerSecond = 3f;
-
-    public const float SteerReturnPerSecond = 5f;
-
     /// <summary>Sticks and triggers rest a little off zero.</summary>
     public const float GamepadDeadZone = 0.12f;
 
-    private float keySteer;
-
-    public DrivingCommand Read(InputState input, float seconds)
+    public static DrivingCommand ReadKeys(InputState input, KeyBindings bindings)
     {
-        var up = input.IsHeld(Key.Up) || input.IsHeld(Key.W);
-        var down = input.IsHeld(Key.Down) || input.IsHeld(Key.S);
-        var left = input.IsHeld(Key.Left) || input.IsHeld(Key.A);
-        var right = input.IsHeld(Key.Right) || input.IsHeld(Key.D);
-        var steerWish = (right ? 1f : 0f) - (left ? 1f : 0f);
-        keySteer = RampTowards(keySteer, steerWish, seconds);
-        var keys = new DrivingCommand(up ? 1f : 0f, down ? 1f : 0f, keySteer, input.IsHeld(Key.Space));
-        return input.GamepadConnected ? keys.CombinedWith(ReadGamepad(input)) : keys;
+        var up = bindings.IsHeld(input, DrivingAction.Throttle);
+        var down = bindings.IsHeld(input, DrivingAction.BrakeReverse);
+        var left = bindings.IsHeld(input, DrivingAction.Left);
+        var right = bindings.IsHeld(input, DrivingAction.Right);
+        return new DrivingCommand(up ? 1f : 0f, down ? 1f : 0f, (right ? 1f : 0f) - (left ? 1f : 0f), bindings.IsHeld(input, DrivingAction.Handbrake));
     }
 
-    public void Reset() => keySteer = 0f;
-
-    private static DrivingCommand ReadGamepad(InputState input) => new(
+    /// <summary>The triggers and the stick; the buttons come through the bindings.</summary>
+    public static DrivingCommand ReadGamepad(InputState input) => !input.GamepadConnected ? default : new(
         OutsideDeadZone(input.Gamepad(GamepadAxis.RightTrigger)),
         OutsideDeadZone(input.Gamepad(GamepadAxis.LeftTrigger)),
         OutsideDeadZone(input.Gamepad(GamepadAxis.LeftX)),
-        input.IsHeld(GamepadButton.South));
+        false);
 
     /// <summary>Zero inside the dead zone, then rising from zero so small movements still count.</summary>
     private static float OutsideDeadZone(float value)
@@ -47,14 +38,5 @@ internal sealed class KeyboardDriving
 
         var beyond = (MathF.Abs(value) - GamepadDeadZone) / (1f - GamepadDeadZone);
         return MathF.CopySign(MathF.Min(beyond, 1f), value);
-    }
-
-    private static float RampTowards(float current, float wish, float seconds)
-    {
-        var returning = wish == 0f || MathF.Sign(wish) == -MathF.Sign(current);
-        var rate = returning ? SteerReturnPerSecond : SteerRampPerSecond;
-        var target = returning && wish != 0f ? 0f : wish;
-        var step = rate * seconds;
-        return current < target ? MathF.Min(current + step, target) : MathF.Max(current - step, target);
     }
 }

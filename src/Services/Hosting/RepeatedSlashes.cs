@@ -1,5 +1,3 @@
-using Microsoft.AspNetCore.Http;
-
 namespace Kerbside.Services.Hosting;
 
 /// <summary>

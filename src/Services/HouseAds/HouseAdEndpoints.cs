@@ -1,7 +1,4 @@
 using Kerbside.Services.Hosting;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Routing;
 
 namespace Kerbside.Services.HouseAds;
 

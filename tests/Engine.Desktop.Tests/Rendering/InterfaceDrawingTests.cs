@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kerbside.Engine.Desktop.Rendering;
 using Raylib_cs;
 

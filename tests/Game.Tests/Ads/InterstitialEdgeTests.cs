@@ -70,7 +70,7 @@ public class InterstitialEdgeTests
     }
 
     [Fact]
-    public void FailedShow_LeavesTheSlotStuck_NothingRequestsAnotherInterstitial()
+    public void FailedShow_RequestsOneNewInterstitial_WhichShowsOnTheNextAsk()
     {
         using var rig = new AdsRig(AdsRig.Settings());
         rig.Manager.StartFetchingAds();
@@ -78,21 +78,20 @@ public class InterstitialEdgeTests
         rig.Fill(AdFillPolicy.AlwaysFill with { FailToShow = true });
 
         rig.Manager.ShowIntersitial();
-        var stuck = rig.Manager.HeldInterstitial;
+        var failed = rig.Manager.HeldInterstitial;
         rig.Settle();
 
-        for (var ask = 0; ask < 3; ask++)
-        {
-            Assert.False(rig.Manager.IsInterstitialAvailable);
-            rig.Manager.ShowIntersitial();
-            rig.Settle();
-        }
-
+        var replacement = rig.Manager.HeldInterstitial;
+        Assert.NotSame(failed, replacement);
+        Assert.Equal(AdUnitPhase.ShowFailed, failed!.Phase);
         rig.Runtime.StepSeconds(5);
-        Assert.Same(stuck, rig.Manager.HeldInterstitial);
-        Assert.Equal(AdUnitPhase.ShowFailed, stuck!.Phase);
+        Assert.Same(replacement, rig.Manager.HeldInterstitial);
         Assert.False(rig.Manager.IsInterstitialRetryPending);
-        Assert.False(rig.Runtime.Input.Blocked);
+
+        rig.Fill(AdFillPolicy.AlwaysFill);
+        Assert.True(rig.Manager.IsInterstitialAvailable);
+        rig.Manager.ShowIntersitial();
+        Assert.Equal(AdUnitPhase.Showing, replacement!.Phase);
     }
 
     [Fact]

@@ -14,6 +14,7 @@ namespace Kerbside.Game.Tests.Level;
 /// after the other in one runtime: every hand-made level and every twentieth generated one, with
 /// the smallest and the largest car. A level counts when the car reaches the finish untouched.
 /// </summary>
+[Trait("Category", "Catalogue")]
 public sealed class AutopilotDriveTests(ITestOutputHelper output)
 {
     private const int PlanFramesLimit = 10;

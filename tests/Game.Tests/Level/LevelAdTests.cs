@@ -87,34 +87,32 @@ public class LevelAdTests
         Assert.False(t.Videos.IsShowing);
     }
 
-    [Fact]
-    public void PausePanel_AsksForOneVideoASecondAfterItOpens_WhileTheGameIsFrozen()
+    [Theory]
+    [InlineData(LevelCommands.Resume)]
+    [InlineData(LevelCommands.Restart)]
+    [InlineData(LevelCommands.MainMenu)]
+    [InlineData(null)]
+    public void PausingPlaysNoVideo_AndLeavingFromThePausePanelShowsOnlyTheInterstitial(string? thenCommand)
     {
         using var t = new LevelFixture();
         t.MakeVideoReady();
+        t.SettleAds();
+        var interstitial = t.Ads.HeldInterstitial!;
         t.Send(LevelCommands.Pause);
-        t.Runtime.StepSeconds(0.9);
-        Assert.Equal(0f, t.Runtime.Time.TimeScale);
-        Assert.False(t.Videos.IsShowing);
-        t.Runtime.StepSeconds(0.2);
-        Assert.True(t.Videos.IsShowing);
+        t.Runtime.StepSeconds(0.3);
+        if (thenCommand is not null)
+        {
+            t.Send(thenCommand);
+        }
 
-        Assert.True(t.Runtime.StepUntil(() => t.Videos.IsReady, maxFrames: 3000));
-        t.Runtime.StepSeconds(3);
-        Assert.True(t.Videos.IsReady);
-        Assert.False(t.Videos.IsShowing);
-    }
+        var leaving = thenCommand is LevelCommands.Restart or LevelCommands.MainMenu;
+        for (var frame = 0; frame < 180; frame++)
+        {
+            t.Runtime.StepFrames(1);
+            Assert.False(t.Videos.IsShowing, $"a video played {frame} frames after the pause");
+        }
 
-    [Fact]
-    public void ResumingBeforeTheVideoCue_ShowsNoVideo()
-    {
-        using var t = new LevelFixture();
-        t.MakeVideoReady();
-        t.Send(LevelCommands.Pause);
-        t.Runtime.StepSeconds(0.5);
-        t.Send(LevelCommands.Resume);
-        t.Runtime.StepSeconds(2);
         Assert.True(t.Videos.IsReady);
-        Assert.False(t.Videos.IsShowing);
+        Assert.Equal(leaving ? AdUnitPhase.Showing : AdUnitPhase.Loaded, interstitial.Phase);
     }
 }

@@ -1,4 +1,3 @@
-using Kerbside.Engine.Core;
 using Kerbside.Engine.Hosting;
 using Kerbside.Game.Level;
 using Kerbside.Platform.Vehicle;

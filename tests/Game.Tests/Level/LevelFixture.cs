@@ -9,7 +9,7 @@ using Kerbside.Game.Level;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Scenes;
 using Kerbside.Game.Tests.Ads;
-using Kerbside.Game.Tests.Web;
+using Kerbside.Game.Tests.Hosting;
 using Kerbside.Platform.AdNetwork;
 using Kerbside.Platform.Vehicle;
 
@@ -124,10 +124,11 @@ public sealed class LevelFixture : IDisposable
         Car.Transform.Rotation = Quaternion.Identity;
     }
 
-    /// <summary>Moves the car into the finish point and steps until the finish has been reached.</summary>
+    /// <summary>Moves the car into the finish point, lined up with its bay, and steps until the finish has been reached.</summary>
     public double DriveIntoFinish()
     {
         PlaceCar(Finish.Transform.Position + new Vector3(0f, CourseScene.SpawnHeightMetres, 0f));
+        Car.Transform.Rotation = Finish.Transform.Rotation;
         Assert.True(Runtime.StepUntil(() => PlayerCarScript.com, maxFrames: 10), "the finish was not reached");
         return Now;
     }

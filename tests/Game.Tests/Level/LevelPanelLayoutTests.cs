@@ -11,7 +11,7 @@ public class LevelPanelLayoutTests
     public static TheoryData<string, int, int> PanelsAndWindows()
     {
         var data = new TheoryData<string, int, int>();
-        foreach (var command in new[] { LevelCommands.Pause, LevelCommands.Setting, LevelCommands.Complete, LevelCommands.Fail })
+        foreach (var command in new[] { LevelCommands.Pause, LevelCommands.Setting, KeyList, LevelCommands.Complete, LevelCommands.Fail })
         {
             foreach (var (width, height) in new[] { (1280, 720), (1920, 1080), (800, 600), (2560, 720), (720, 1280) })
             {
@@ -29,10 +29,11 @@ public class LevelPanelLayoutTests
         using var t = new LevelFixture();
         t.Runtime.Input.ScreenWidth = width;
         t.Runtime.Input.ScreenHeight = height;
-        t.Send(command);
+        OpenPanel(t, command);
         t.Runtime.StepFrames(30);
 
-        var panel = new[] { t.Manager.p_Pause, t.Manager.p_Settings, t.Manager.p_complete, t.Manager.p_fail }.Single(p => p.ActiveSelf);
+        var keyList = t.Runtime.Find("p_Keys");
+        var panel = keyList ?? new[] { t.Manager.p_Pause, t.Manager.p_Settings, t.Manager.p_complete, t.Manager.p_fail }.Single(p => p.ActiveSelf);
         var card = panel.Transform.Find("Card")!.Object.Get<UiRect>()!.ScreenRect;
         Assert.True(Inside(card, new Rect(0, 0, width, height)), $"card {card} leaves the {width}x{height} window");
 
@@ -114,6 +115,19 @@ public class LevelPanelLayoutTests
         Click(t, t.Manager.p_Pause.SelfAndDescendants().First(o => o.Name == "Resume"));
         Assert.False(t.Manager.p_Pause.ActiveSelf);
         Assert.True(t.Controls.ActiveSelf);
+    }
+
+    /// <summary>The settings' key list, opened from its button on the settings card.</summary>
+    private const string KeyList = "keys";
+
+    private static void OpenPanel(LevelFixture t, string command)
+    {
+        t.Send(command == KeyList ? LevelCommands.Setting : command);
+        if (command == KeyList)
+        {
+            t.Runtime.StepFrames(30);
+            Click(t, t.Manager.p_Settings.SelfAndDescendants().First(o => o.Name == "Keys"));
+        }
     }
 
     private static void Click(LevelFixture t, SceneObject button) =>

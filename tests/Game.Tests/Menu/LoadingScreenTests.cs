@@ -1,5 +1,4 @@
 using Kerbside.Engine.Hosting;
-using Kerbside.Engine.Ui;
 using Kerbside.Game.Ads;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Scenes;

@@ -3,7 +3,7 @@ using Kerbside.Engine.Hosting;
 using Kerbside.Game.Effects;
 using Kerbside.Game.Hosting;
 using Kerbside.Game.Menu;
-using Kerbside.Game.Tests.Web;
+using Kerbside.Game.Tests.Hosting;
 using Kerbside.Platform.AdNetwork;
 using Kerbside.Platform.Vehicle;
 

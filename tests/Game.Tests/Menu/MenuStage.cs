@@ -6,7 +6,7 @@ using Kerbside.Game.Hosting;
 using Kerbside.Game.Level;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Scenes;
-using Kerbside.Game.Tests.Web;
+using Kerbside.Game.Tests.Hosting;
 using Kerbside.Platform.AdNetwork;
 using Kerbside.Platform.Vehicle;
 

@@ -1,5 +1,4 @@
 using Kerbside.Engine.Audio;
-using Kerbside.Engine.Core;
 using Kerbside.Engine.Hosting;
 using Kerbside.Game.Level;
 using Kerbside.Game.Menu;

@@ -1,9 +1,8 @@
-using Kerbside.Engine.Core;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Storage;
 using Kerbside.Engine.Ui;
 using Kerbside.Game.Hosting;
-using Kerbside.Game.Tests.Web;
+using Kerbside.Game.Tests.Hosting;
 using Kerbside.Game.Version;
 using Kerbside.Services;
 

@@ -1,6 +1,6 @@
 using Kerbside.Engine.Logging;
 using Kerbside.Game.Hosting;
-using Kerbside.Game.Tests.Web;
+using Kerbside.Game.Tests.Hosting;
 using Kerbside.Game.Version;
 using Kerbside.Services;
 using Kerbside.Tests.Support;
@@ -13,8 +13,8 @@ public sealed class VersionManagerTests : IAsyncLifetime
 
     private WebGameRuntime? game;
     private LocalServicesHost? services;
-    private ScriptedServer? scripted;
-    private FaultServer? faults;
+    private LoopbackServer? scripted;
+    private LoopbackServer? faults;
 
     public Task InitializeAsync() => Task.CompletedTask;
 
@@ -97,7 +97,7 @@ public sealed class VersionManagerTests : IAsyncLifetime
     [Fact]
     public void NotFound_IsLogged_AndTheCheckRunsAgainThreeRealSecondsLater_EvenWhileTimeStandsStill()
     {
-        faults = FaultServer.Start();
+        faults = LoopbackServer.Start();
         game = new WebGameRuntime(new GameConfiguration { VersionBaseAddress = faults.AddressOf(FaultPaths.NotFound + "/").AbsoluteUri }, applicationVersion: "1.0.3");
         game.Register(0, _ => { });
         game.Load(0);
@@ -111,7 +111,7 @@ public sealed class VersionManagerTests : IAsyncLifetime
         Assert.True(game.StepUntil(() => game.LinesStartingWith("Installed Version: ") == 2));
         Assert.InRange(game.Runtime.Time.RealSeconds - failedAtSeconds, VersionManager.RetryRealSeconds - 1e-6, VersionManager.RetryRealSeconds + (1.5 / 60));
         Assert.Equal(["Installed Version: 103", "Installed Version: 103"], game.Log.Messages.Where(m => m.StartsWith("Installed", StringComparison.Ordinal)));
-        Assert.True(game.StepUntil(() => faults.RequestsTo(FaultPaths.NotFound) == 2));
+        Assert.True(game.StepUntil(() => faults.RequestsTo(FaultPaths.NotFound).Count == 2));
         Assert.Equal(0, game.LinesStartingWith("Online Version: "));
         Assert.False(manager.HasReliableInfo);
     }
@@ -119,7 +119,7 @@ public sealed class VersionManagerTests : IAsyncLifetime
     [Fact]
     public void AStalledRequest_EndsAtItsTimeOut_AndIsTriedAgain()
     {
-        faults = FaultServer.Start();
+        faults = LoopbackServer.Start();
         game = new WebGameRuntime(new GameConfiguration
         {
             VersionBaseAddress = faults.AddressOf(FaultPaths.Stall + "/").AbsoluteUri,
@@ -132,7 +132,7 @@ public sealed class VersionManagerTests : IAsyncLifetime
 
         Assert.True(game.StepUntil(() => game.LinesStartingWith("ERROR: ") == 1));
         Assert.Contains("ERROR: Request timeout", game.Log.Messages);
-        Assert.True(game.StepUntil(() => faults.RequestsTo(FaultPaths.Stall) == 2));
+        Assert.True(game.StepUntil(() => faults.RequestsTo(FaultPaths.Stall).Count == 2));
     }
 
     [Fact]
@@ -185,10 +185,10 @@ public sealed class VersionManagerTests : IAsyncLifetime
 
     private void StartScripted(CannedAnswer answer, string applicationIdentifier = "com.kerbside.parking")
     {
-        scripted = ScriptedServer.Start();
+        scripted = LoopbackServer.Start();
         scripted.Answer(VersionPath, answer);
         game = new WebGameRuntime(
-            new GameConfiguration { VersionBaseAddress = scripted.AddressOf("/versions/") },
+            new GameConfiguration { VersionBaseAddress = scripted.AddressOf("/versions/").AbsoluteUri },
             applicationVersion: "1.0.3",
             applicationIdentifier: applicationIdentifier);
         game.Register(0, _ => { });

@@ -1,0 +1,63 @@
+using System.Diagnostics;
+
+namespace Kerbside.Game.Tests.Hosting;
+
+/// <summary>Runs the built game as a player would start it, in its own process (under Xvfb for window runs).</summary>
+public static class GameProcess
+{
+    public sealed record Outcome(int ExitCode, string Output);
+
+    public static Outcome Run(bool inWindow, TimeSpan timeLimit, params string[] gameArguments) =>
+        Run(inWindow, timeLimit, _ => { }, gameArguments);
+
+    /// <summary>A run whose start can be changed first, such as its environment.</summary>
+    public static Outcome Run(bool inWindow, TimeSpan timeLimit, Action<ProcessStartInfo> adjust, params string[] gameArguments)
+    {
+        var game = GameDll();
+        var start = inWindow ? new ProcessStartInfo("xvfb-run") : new ProcessStartInfo("dotnet");
+        if (inWindow)
+        {
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" })
+            {
+                start.ArgumentList.Add(a);
+            }
+        }
+
+        start.ArgumentList.Add(game);
+        foreach (var a in gameArguments)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.UseShellExecute = false;
+        adjust(start);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeLimit))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the game did not end within {timeLimit}");
+        }
+
+        return new Outcome(process.ExitCode, output.Result + errors.Result);
+    }
+
+    /// <summary>The game's program as the solution build left it, in the same configuration as these tests.</summary>
+    private static string GameDll()
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory);
+        var configuration = here.Parent!.Name;
+        for (var d = here; d is not null; d = d.Parent)
+        {
+            if (File.Exists(Path.Combine(d.FullName, "Kerbside.slnx")))
+            {
+                return Path.Combine(d.FullName, "src", "Game", "bin", configuration, "net10.0", "Kerbside.dll");
+            }
+        }
+
+        throw new FileNotFoundException("the game's build was not found above " + here.FullName);
+    }
+}
