@@ -107,6 +107,7 @@ public static class GameHost
                 Width = Math.Clamp(settings.windowWidth ?? 1280, 640, 7680),
                 Height = Math.Clamp(settings.windowHeight ?? 720, 360, 4320),
                 FullScreen = options.FullScreen ?? settings.fullScreen ?? false,
+                Antialiasing = settings.AntialiasingMode(),
             };
             backend = DesktopBackend.Open(window, settings.shadows ?? true);
         }

@@ -1,3 +1,4 @@
+using Kerbside.Engine.Desktop.Rendering;
 using Kerbside.Engine.Logging;
 using Kerbside.Game.Hosting;
 using Kerbside.Platform.AdNetwork;
@@ -48,6 +49,23 @@ public class GameSettingsTests
         Assert.Equal(new GameConfiguration(), configuration);
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("could not be read"));
         File.Delete(path);
+    }
+
+    [Theory]
+    [InlineData(null, Antialiasing.Auto, false)]
+    [InlineData("edges", Antialiasing.Edges, false)]
+    [InlineData("MSAA", Antialiasing.Msaa, false)]
+    [InlineData("off", Antialiasing.Off, false)]
+    [InlineData("8x", Antialiasing.Auto, true)]
+    [InlineData("7", Antialiasing.Auto, true)]
+    public void Antialiasing_FromTheSettingsFile_FallsBackToAutoOnAnUnknownWord(string? word, Antialiasing expected, bool logged)
+    {
+        using var log = Log.Capture();
+
+        var mode = new GameSettings { antialiasing = word }.AntialiasingMode();
+
+        Assert.Equal(expected, mode);
+        Assert.Equal(logged, log.Entries.Any(e => e.Level == LogLevel.Error && e.Message.Contains("antialiasing")));
     }
 
     [Fact]
