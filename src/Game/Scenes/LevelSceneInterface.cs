@@ -52,6 +52,7 @@ internal static class LevelSceneInterface
         AddHouseAd(pauseAd, PlacementID.Pause, panels);
         AddHouseAd(completeAd, PlacementID.LevelFinish, panels);
         AddHouseAd(failAd, PlacementID.LevelFinish, panels);
+        LevelSceneReplayBar.Build(panels, changeCamera);
         var loading = LoadingPanel(panels);
         return new LevelInterface(controls, panels, pause, pauseAd, settings, soundOn, soundOff, complete, completeAd, fail, failAd, loading);
     }
