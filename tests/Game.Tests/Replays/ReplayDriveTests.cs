@@ -92,6 +92,7 @@ public class ReplayDriveTests
         var interstitial = t.Ads.HeldInterstitial!;
         Assert.True(t.Runtime.StepUntil(() => t.Manager.p_complete.ActiveSelf, DriveFramesLimit), "the replay did not reach the complete panel");
 
+        Assert.False(t.Manager.p_complete.SelfAndDescendants().Single(o => o.Name == "DoubleCoins").ActiveInHierarchy);
         t.Send(LevelCommands.DoubleCoins);
         t.Send(LevelCommands.Next);
         t.Runtime.StepSeconds(0.5);
