@@ -27,14 +27,16 @@ public static class LocalServices
         {
             var address = new ServiceAddress(app.Services.GetRequiredService<IServer>());
             var statistics = new HouseAdStatistics();
+            var requestLog = new RequestLog(log, TimeProvider.System);
+            app.Use(new LoopbackHostFilter(address, requestLog).Check);
             app.Use(RepeatedSlashes.Collapse);
             app.UseRouting();
-            new HouseAdEndpoints(new CreativeCatalog(), new CreativeImages(), statistics, address, log).Map(app);
-            new VersionEndpoint(options.PackageId, options.PublishedVersion, log).Map(app);
+            new HouseAdEndpoints(new CreativeCatalog(), new CreativeImages(), statistics, address, requestLog.Write).Map(app);
+            new VersionEndpoint(options.PackageId, options.PublishedVersion, requestLog.Write).Map(app);
 
             await app.StartAsync(ct).ConfigureAwait(false);
             log($"House-ad and version services listening on {address.Base}.");
-            return new LocalServicesHost(app, address.Base, statistics, log);
+            return new LocalServicesHost(app, address.Base, statistics, log, requestLog);
         }
         catch
         {
@@ -59,7 +61,8 @@ public static class LocalServices
         builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = ShutdownTimeout);
         if (options.FrameworkConsoleLogging)
         {
-            builder.Logging.AddConsole();
+            // Warnings and worse only: the framework's per-request lines would flood standard output.
+            builder.Logging.AddConsole().SetMinimumLevel(LogLevel.Warning);
         }
 
         return builder.Build();

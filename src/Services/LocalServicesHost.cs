@@ -1,3 +1,5 @@
+using Kerbside.Services.Hosting;
+
 namespace Kerbside.Services;
 
 /// <summary>The running services; disposing stops them and frees the port.</summary>
@@ -5,12 +7,14 @@ public sealed class LocalServicesHost : IAsyncDisposable
 {
     private readonly WebApplication app;
     private readonly Action<string> log;
+    private readonly RequestLog requestLog;
     private int disposed;
 
-    internal LocalServicesHost(WebApplication app, Uri baseAddress, HouseAdStatistics statistics, Action<string> log)
+    internal LocalServicesHost(WebApplication app, Uri baseAddress, HouseAdStatistics statistics, Action<string> log, RequestLog requestLog)
     {
         this.app = app;
         this.log = log;
+        this.requestLog = requestLog;
         BaseAddress = baseAddress;
         Statistics = statistics;
     }
@@ -29,6 +33,7 @@ public sealed class LocalServicesHost : IAsyncDisposable
 
         await app.StopAsync().ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);
+        requestLog.Flush();
         log($"House-ad and version services on {BaseAddress} stopped.");
     }
 }

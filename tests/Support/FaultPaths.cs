@@ -43,6 +43,9 @@ public static class FaultPaths
     /// <summary>200 with the PNG type and bytes that are no picture at all.</summary>
     public const string GarbageImage = "/garbage-image";
 
+    /// <summary>"/redirect/PORT/HOST" answers 302 to http://HOST:PORT/ok-text.</summary>
+    public const string Redirect = "/redirect";
+
     /// <summary>200 with the plain text "1.0.4".</summary>
     public const string OkText = "/ok-text";
 }

@@ -46,6 +46,16 @@ internal sealed record FaultRoute(Func<FaultConnection, CancellationToken, Task>
             return new FaultRoute((connection, token) => StatusAsync(connection, status, token));
         }
 
+        if (segments.Length == 3 && "/" + segments[0] == FaultPaths.Redirect)
+        {
+            var target = $"http://{segments[2]}:{segments[1]}{FaultPaths.OkText}";
+            return new FaultRoute(async (connection, token) =>
+            {
+                await connection.SendHeadAsync(302, TextType, $"Location: {target}\r\nContent-Length: 0", token).ConfigureAwait(false);
+                connection.CloseGracefully();
+            });
+        }
+
         var name = segments.Length == 0 ? "/" : "/" + segments[0];
         return Faults.TryGetValue(name, out var respond)
             ? new FaultRoute(respond)

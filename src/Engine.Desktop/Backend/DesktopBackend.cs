@@ -5,6 +5,7 @@ using Kerbside.Engine.Desktop.Rendering;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Input;
 using Kerbside.Engine.Logging;
+using Kerbside.Engine.Scenes;
 using Raylib_cs;
 
 namespace Kerbside.Engine.Desktop.Backend;
@@ -19,6 +20,7 @@ public sealed class DesktopBackend : IBackend, IDisposable
     private readonly SceneDrawer scene = new();
     private readonly InterfaceDrawer ui;
     private string? screenshotRequest;
+    private Scene? countedScene;
 
     private DesktopBackend(GameWindow window, RenderDevice device, DesktopAudio audio)
     {
@@ -38,8 +40,9 @@ public sealed class DesktopBackend : IBackend, IDisposable
     /// <summary>Opens the window, the drawing layer and sound (silent without a device).</summary>
     public static DesktopBackend Open(WindowOptions options, bool shadows = true)
     {
+        var fonts = FontPreparation.Start();
         var window = GameWindow.Open(options);
-        var device = new RenderDevice(window, new RenderOptions { ShadowsEnabled = shadows }, message => Log.Info(message));
+        var device = new RenderDevice(window, new RenderOptions { ShadowsEnabled = shadows }, message => Log.Info(message), fonts);
         var audio = DesktopAudio.Open();
         return new DesktopBackend(window, device, audio);
     }
@@ -48,6 +51,9 @@ public sealed class DesktopBackend : IBackend, IDisposable
     public void RequestScreenshot(string path) => screenshotRequest = path;
 
     public bool LastScreenshotSaved { get; private set; }
+
+    /// <summary>When the last frame went to the window.</summary>
+    internal DateTime LastPresentedAt { get; private set; }
 
     public void PollInput(Runtime runtime)
     {
@@ -67,6 +73,12 @@ public sealed class DesktopBackend : IBackend, IDisposable
 
     public void Draw(Runtime runtime)
     {
+        if (runtime.ActiveScene != countedScene)
+        {
+            countedScene = runtime.ActiveScene;
+            Log.Info(GpuResourceLine(countedScene?.Name ?? "none"));
+        }
+
         device.BeginFrame();
         scene.Draw(runtime, device);
         ui.Draw(runtime);
@@ -78,8 +90,17 @@ public sealed class DesktopBackend : IBackend, IDisposable
         }
 
         device.EndFrame();
+        LastPresentedAt = DateTime.Now;
         audio.Sync(runtime);
     }
+
+    /// <summary>
+    /// What lives on the GPU, and the process's memory, as one log line: written at every scene
+    /// load, so anything that outlives its level shows as a count that climbs.
+    /// </summary>
+    public string GpuResourceLine(string sceneName) =>
+        $"GPU resources at the start of scene {sceneName}: {device.LiveTextureCount} textures " +
+        $"({ui.CachedTextureCount} interface pictures), {device.LiveMeshCount} meshes; process memory {Environment.WorkingSet / (1024 * 1024)} MB, managed {GC.GetTotalMemory(false) / (1024 * 1024)} MB";
 
     public void OpenAddress(Uri address)
     {

@@ -13,9 +13,6 @@ internal sealed class DesktopInput
     /// <summary>Pointer movement per pixel on the "Mouse X" and "Mouse Y" axes.</summary>
     public const float PointerAxisPerPixel = 0.1f;
 
-    /// <summary>Wheel movement per notch on the "Mouse ScrollWheel" axis.</summary>
-    public const float WheelAxisPerNotch = 0.1f;
-
     private static readonly (Key Key, KeyboardKey Raylib)[] keyMap =
     [
         (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
@@ -24,6 +21,7 @@ internal sealed class DesktopInput
         (Key.Enter, KeyboardKey.Enter), (Key.Tab, KeyboardKey.Tab), (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.LeftControl, KeyboardKey.LeftControl),
         (Key.LeftShift, KeyboardKey.LeftShift), (Key.F9, KeyboardKey.F9), (Key.F11, KeyboardKey.F11), (Key.F12, KeyboardKey.F12),
         (Key.Digit1, KeyboardKey.One), (Key.Digit2, KeyboardKey.Two), (Key.Digit3, KeyboardKey.Three), (Key.Digit4, KeyboardKey.Four),
+        (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown), (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
         (Key.B, KeyboardKey.B), (Key.E, KeyboardKey.E), (Key.F, KeyboardKey.F), (Key.G, KeyboardKey.G), (Key.H, KeyboardKey.H),
         (Key.I, KeyboardKey.I), (Key.J, KeyboardKey.J), (Key.K, KeyboardKey.K), (Key.L, KeyboardKey.L), (Key.M, KeyboardKey.M),
         (Key.N, KeyboardKey.N), (Key.O, KeyboardKey.O), (Key.Q, KeyboardKey.Q), (Key.R, KeyboardKey.R), (Key.T, KeyboardKey.T),
@@ -86,7 +84,7 @@ internal sealed class DesktopInput
         var mouseDelta = Raylib.GetMouseDelta();
         input.SetAxis(InputState.MouseX, mouseDelta.X * PointerAxisPerPixel);
         input.SetAxis(InputState.MouseY, -mouseDelta.Y * PointerAxisPerPixel);
-        input.SetAxis(InputState.MouseScrollWheel, Raylib.GetMouseWheelMove() * WheelAxisPerNotch);
+        input.SetAxis(InputState.MouseScrollWheel, Raylib.GetMouseWheelMove() * InputState.WheelAxisPerNotch);
 
         input.GamepadConnected = Raylib.IsGamepadAvailable(0);
         if (input.GamepadConnected)

@@ -10,7 +10,7 @@ public static class DesktopPlayer
     /// <param name="frameStats">Logs start-up times and frame-time figures (see <see cref="FrameStatsReport"/>).</param>
     public static int Run(Runtime runtime, DesktopBackend backend, RunLimit limit, string? screenshotPath = null, double screenshotAtGameSeconds = 0, bool frameStats = false)
     {
-        var report = frameStats ? new FrameStatsReport() : null;
+        var report = frameStats ? new FrameStatsReport(backend) : null;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var screenshotTaken = false;

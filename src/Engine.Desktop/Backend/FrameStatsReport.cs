@@ -10,13 +10,14 @@ namespace Kerbside.Engine.Desktop.Backend;
 /// What --frame-stats logs: when the first frame and each newly shown scene appeared after the
 /// process started, and the frame-time figures at exit or when F9 is pressed.
 /// </summary>
-internal sealed class FrameStatsReport
+internal sealed class FrameStatsReport(DesktopBackend backend)
 {
     private readonly FrameTimeStats frames = new();
     private readonly DateTime processStart = Process.GetCurrentProcess().StartTime;
     private Engine.Scenes.Scene? shownScene;
 
-    /// <summary>Called after each frame with the scene it drew and its length; the first frame's length is start-up, not counted.</summary>
+    /// <summary>Called after each frame with the scene it drew and its length; the first frame's length is start-up, not counted.
+    /// Start-up times run to the moment the frame went to the window.</summary>
     public void FrameDrawn(Runtime runtime, Engine.Scenes.Scene? drawnScene, double frameMilliseconds, bool first)
     {
         if (first)
@@ -42,5 +43,5 @@ internal sealed class FrameStatsReport
 
     public void Report() => Log.Info(frames.Summarise().ToString());
 
-    private long SinceStart() => (long)(DateTime.Now - processStart).TotalMilliseconds;
+    private long SinceStart() => (long)(backend.LastPresentedAt - processStart).TotalMilliseconds;
 }

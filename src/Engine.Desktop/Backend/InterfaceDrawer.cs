@@ -12,6 +12,8 @@ internal sealed class InterfaceDrawer(RenderDevice device) : IDisposable
 {
     private readonly Dictionary<EngineTexture, TextureHandle> textures = [];
 
+    public int CachedTextureCount => textures.Count;
+
     public void Draw(Runtime runtime)
     {
         foreach (var canvas in runtime.Interface.Canvases())

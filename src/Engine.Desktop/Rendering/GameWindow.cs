@@ -18,6 +18,12 @@ public sealed class GameWindow : IDisposable
             throw new InvalidOperationException("A window is already open; Raylib allows one a process.");
         }
 
+        var screen = DisplayProbe.Probe(out var problem);
+        if (problem is not null)
+        {
+            throw new InvalidOperationException(problem);
+        }
+
         var flags = (ConfigFlags)0;
         if (options.Resizable)
         {
@@ -36,7 +42,8 @@ public sealed class GameWindow : IDisposable
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(options.Width, 1), Math.Max(options.Height, 1), options.Title);
+        var (width, height) = SizeOnScreen(options, screen);
+        Raylib.InitWindow(width, height, options.Title);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException(
@@ -55,6 +62,11 @@ public sealed class GameWindow : IDisposable
 
         return open;
     }
+
+    /// <summary>The asked size, never larger than the screen: a bigger window only costs memory and time.</summary>
+    public static (int Width, int Height) SizeOnScreen(WindowOptions options, DisplayScreen? screen) => (
+        Math.Clamp(options.Width, 1, screen is { Width: > 0 } s ? s.Width : int.MaxValue),
+        Math.Clamp(options.Height, 1, screen is { Height: > 0 } t ? t.Height : int.MaxValue));
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 

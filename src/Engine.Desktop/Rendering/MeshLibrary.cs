@@ -20,6 +20,8 @@ internal sealed unsafe class MeshLibrary : IDisposable
 
     public Mesh this[MeshShape kind] => meshes[(int)kind];
 
+    public int Count => meshes.Length;
+
     public bool Contains(MeshShape kind) => (uint)kind < (uint)meshes.Length;
 
     private static Mesh Upload(MeshGeometry geometry)

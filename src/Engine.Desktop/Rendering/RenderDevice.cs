@@ -16,7 +16,9 @@ public sealed class RenderDevice : IDisposable
 
     private readonly GameWindow window;
     private readonly Action<string> log;
-    private readonly SceneRenderer scene;
+    private readonly int shadowMapSizePixels;
+    private SceneRenderer? sceneRenderer;
+    private long framesEnded;
     private readonly TextPainter text;
     private readonly TextureStore textures;
     private const float MinimumShadowCoverageMetres = 1f;
@@ -24,19 +26,17 @@ public sealed class RenderDevice : IDisposable
     private FramePhase phase = FramePhase.Idle;
     private bool sceneDrawn;
 
-    public RenderDevice(GameWindow window, RenderOptions? options = null, Action<string>? log = null)
+    /// <param name="fonts">Fonts already being rasterised; without them the device rasterises its own now.</param>
+    public RenderDevice(GameWindow window, RenderOptions? options = null, Action<string>? log = null, FontPreparation? fonts = null)
     {
         this.window = window;
         this.log = log ?? (message => Console.Error.WriteLine("[render] " + message));
         options ??= new RenderOptions();
         var shadowSize = Math.Clamp(options.ShadowMapSizePixels, MinimumShadowMapPixels, MaximumShadowMapPixels);
-        scene = new SceneRenderer(shadowSize, this.log);
+        shadowMapSizePixels = shadowSize;
         ShadowsEnabled = options.ShadowsEnabled;
         ShadowCoverageMetres = options.ShadowCoverageMetres;
-        var fonts = new InstalledFonts(InstalledFonts.SystemDirectories());
-        var regular = UiFont.Load(fonts.Find(InstalledFonts.RegularNames), this.log);
-        var boldPath = fonts.Find(InstalledFonts.BoldNames);
-        var bold = boldPath is null ? regular : UiFont.Load(boldPath, this.log);
+        var (regular, bold) = (fonts ?? FontPreparation.Start()).Upload(this.log);
         text = new TextPainter(regular, bold);
         textures = new TextureStore(this.log);
         Ui = new UiPainter(text, this.log);
@@ -44,12 +44,21 @@ public sealed class RenderDevice : IDisposable
 
     public UiPainter Ui { get; }
 
+    /// <summary>Pictures made through <see cref="CreateTexture"/> and not yet unloaded.</summary>
+    public int LiveTextureCount => textures.LiveCount;
+
+    public int LiveMeshCount => sceneRenderer?.LiveMeshCount ?? 0;
+
+    // Its shaders take a while to compile on software GL and the loading screen draws no 3D, so the
+    // first frame does not wait for them: they are made after it, or by the first scene drawn.
+    private SceneRenderer Scene => sceneRenderer ??= new SceneRenderer(shadowMapSizePixels, log);
+
     public SceneLighting Lighting { get; set; } = SceneLighting.Daylight;
 
     /// <summary>Wanted shadows; they stay off where the driver cannot make a depth framebuffer.</summary>
     public bool ShadowsEnabled { get; set; }
 
-    public bool ShadowsAvailable => scene.ShadowsAvailable;
+    public bool ShadowsAvailable => Scene.ShadowsAvailable;
 
     /// <summary>Side of the square around the camera's focus that receives shadows; at least a metre.</summary>
     public float ShadowCoverageMetres
@@ -76,7 +85,7 @@ public sealed class RenderDevice : IDisposable
             throw new InvalidOperationException("BeginScene: one scene a frame; it is drawn under the interface.");
         }
 
-        scene.Begin(camera, (float)window.RenderWidth / Math.Max(window.RenderHeight, 1));
+        Scene.Begin(camera, (float)window.RenderWidth / Math.Max(window.RenderHeight, 1));
         phase = FramePhase.Scene;
     }
 
@@ -87,27 +96,27 @@ public sealed class RenderDevice : IDisposable
     public void DrawMesh(MeshShape mesh, in Matrix4x4 worldLeftHanded, Color colour)
     {
         Expect(FramePhase.Scene, nameof(DrawMesh));
-        scene.AddMesh(mesh, worldLeftHanded, colour);
+        Scene.AddMesh(mesh, worldLeftHanded, colour);
     }
 
     /// <summary>Queues a glowing camera-facing spark, as the particle system draws them.</summary>
     public void DrawSpark(Vector3 positionWorld, float sizeMetres, Color colour)
     {
         Expect(FramePhase.Scene, nameof(DrawSpark));
-        scene.AddSpark(positionWorld, sizeMetres, colour);
+        Scene.AddSpark(positionWorld, sizeMetres, colour);
     }
 
     public void EndScene()
     {
         Expect(FramePhase.Scene, nameof(EndScene));
-        scene.End(Lighting, ShadowsEnabled, ShadowCoverageMetres, window.RenderWidth, window.RenderHeight);
+        Scene.End(Lighting, ShadowsEnabled, ShadowCoverageMetres, window.RenderWidth, window.RenderHeight);
         phase = FramePhase.Frame;
         sceneDrawn = true;
     }
 
     /// <summary>Where a world point lands on screen under the last scene's camera, or null behind it.</summary>
     public Vector2? WorldToScreen(Vector3 positionWorld) =>
-        scene.Camera.WorldToScreen(positionWorld, window.Width, window.Height);
+        sceneRenderer?.Camera.WorldToScreen(positionWorld, window.Width, window.Height);
 
     public TextureHandle CreateTexture(ReadOnlySpan<byte> rgba, int widthPixels, int heightPixels) =>
         textures.Create(rgba, widthPixels, heightPixels);
@@ -140,6 +149,10 @@ public sealed class RenderDevice : IDisposable
         Ui.EndFrame();
         Raylib.EndDrawing();
         phase = FramePhase.Idle;
+        if (++framesEnded == 1)
+        {
+            _ = Scene;
+        }
     }
 
     private void Expect(FramePhase wanted, string call)
@@ -154,7 +167,7 @@ public sealed class RenderDevice : IDisposable
     {
         textures.Dispose();
         text.Dispose();
-        scene.Dispose();
+        sceneRenderer?.Dispose();
     }
 
     private enum FramePhase

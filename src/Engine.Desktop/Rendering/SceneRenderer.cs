@@ -12,6 +12,8 @@ namespace Kerbside.Engine.Desktop.Rendering;
 internal sealed class SceneRenderer : IDisposable
 {
     private readonly MeshLibrary meshes;
+
+    public int LiveMeshCount => meshes.Count;
     private readonly LitShader lit;
     private readonly DepthShader depth;
     private readonly SkyShader sky;

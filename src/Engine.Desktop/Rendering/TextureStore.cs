@@ -7,6 +7,8 @@ internal sealed class TextureStore(Action<string> log) : IDisposable
 
     private readonly Dictionary<uint, TextureHandle> live = [];
 
+    public int LiveCount => live.Count;
+
     public TextureHandle Create(ReadOnlySpan<byte> rgba, int width, int height)
     {
         if (width <= 0 || height <= 0 || width > MaximumSidePixels || height > MaximumSidePixels)

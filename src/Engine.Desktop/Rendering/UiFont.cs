@@ -40,13 +40,14 @@ internal sealed unsafe class UiFont : IDisposable
 
     public int BaseSize => font.BaseSize;
 
-    public static UiFont Load(string? path, Action<string> log)
+    /// <summary>Uploads rasterised glyphs, or falls back to the built-in font when there are none.</summary>
+    public static UiFont Load(FontPixels? pixels, string? path, Action<string> log)
     {
         if (path is null)
         {
             log("No TrueType font found on this system; using the built-in font.");
         }
-        else if (TryRasterise(path, out var loaded))
+        else if (pixels is not null && Upload(pixels, out var loaded))
         {
             return new UiFont(loaded, true, path);
         }
@@ -62,11 +63,10 @@ internal sealed unsafe class UiFont : IDisposable
 
     /// <summary>
     /// Packs the glyphs with wide gaps: Raylib's own loader leaves 4 pixels, which the smaller
-    /// mipmap levels blur into the neighbouring glyphs.
+    /// mipmap levels blur into the neighbouring glyphs. Needs no window, so it runs while one opens.
     /// </summary>
-    private static bool TryRasterise(string path, out Font font)
+    internal static FontPixels? Rasterise(string path)
     {
-        font = default;
         byte[] file;
         try
         {
@@ -74,10 +74,10 @@ internal sealed unsafe class UiFont : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return false;
+            return null;
         }
 
-        var codepoints = Codepoints();
+        var codepoints = RasterisedCodepoints();
         GlyphInfo* glyphs;
         fixed (byte* data = file)
         fixed (int* wanted = codepoints)
@@ -87,29 +87,37 @@ internal sealed unsafe class UiFont : IDisposable
 
         if (glyphs == null)
         {
-            return false;
+            return null;
         }
 
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSizePixels, GlyphPaddingPixels, 0);
-        var texture = Raylib.LoadTextureFromImage(atlas);
-        Raylib.UnloadImage(atlas);
+        return new FontPixels(glyphs, recs, atlas, codepoints.Length);
+    }
+
+    private static bool Upload(FontPixels pixels, out Font font)
+    {
+        var texture = Raylib.LoadTextureFromImage(pixels.Atlas);
+        Raylib.UnloadImage(pixels.Atlas);
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         font = new Font
         {
             BaseSize = BaseSizePixels,
-            GlyphCount = codepoints.Length,
+            GlyphCount = pixels.GlyphCount,
             GlyphPadding = GlyphPaddingPixels,
             Texture = texture,
-            Recs = recs,
-            Glyphs = glyphs,
+            Recs = pixels.Recs,
+            Glyphs = pixels.Glyphs,
         };
         return texture.Id != 0;
     }
 
-    /// <summary>Basic Latin, Latin-1, Latin Extended-A and the common typographic signs.</summary>
-    private static int[] Codepoints()
+    /// <summary>
+    /// Basic Latin, Latin-1, Latin Extended-A and the common typographic signs: the characters the
+    /// interface can draw; any other is drawn as '?'.
+    /// </summary>
+    internal static int[] RasterisedCodepoints()
     {
         var list = new List<int>();
         for (var c = 32; c <= 126; c++)
@@ -162,4 +170,16 @@ internal sealed unsafe class UiFont : IDisposable
             Raylib.UnloadFont(font);
         }
     }
+}
+
+/// <summary>A font's glyphs and atlas picture in memory, before the atlas becomes a texture.</summary>
+internal sealed unsafe class FontPixels(GlyphInfo* glyphs, Rectangle* recs, Image atlas, int glyphCount)
+{
+    public GlyphInfo* Glyphs { get; } = glyphs;
+
+    public Rectangle* Recs { get; } = recs;
+
+    public Image Atlas { get; } = atlas;
+
+    public int GlyphCount { get; } = glyphCount;
 }

@@ -25,6 +25,14 @@ public abstract class Behaviour
 {
     private bool enabled = true;
 
+    protected Behaviour()
+    {
+        Hooks = HookMasks.Of(GetType());
+    }
+
+    /// <summary>The per-frame hooks this behaviour's type overrides, worked out once.</summary>
+    internal HookMask Hooks { get; }
+
     public SceneObject Object { get; private set; } = null!;
 
     public Transform Transform => Object.Transform;

@@ -87,6 +87,9 @@ public sealed class Runtime : IDisposable
 
     public IReadOnlyList<Behaviour> ActiveBehaviours => activeBehaviours;
 
+    /// <summary>Changes whenever a behaviour becomes active or inactive, so derived lookups know to redo their work.</summary>
+    internal int TreeVersion { get; private set; }
+
     /// <summary>Runs one frame of the given real duration.</summary>
     public void Step(double unscaledDeltaSeconds)
     {
@@ -409,6 +412,7 @@ public sealed class Runtime : IDisposable
         {
             b.Stage = BehaviourStage.Active;
             activeBehaviours.Add(b);
+            TreeVersion++;
             if (!b.HasStarted)
             {
                 toStart.Add(b);
@@ -434,6 +438,7 @@ public sealed class Runtime : IDisposable
     {
         b.Stage = BehaviourStage.Inactive;
         activeBehaviours.Remove(b);
+        TreeVersion++;
         b.RunHook(nameof(Behaviour.OnDeactivate), b.OnDeactivate);
     }
 
@@ -519,7 +524,7 @@ public sealed class Runtime : IDisposable
         {
             var b = frameBuffer[i];
             frameBuffer[i] = null!;
-            if (b.Stage != BehaviourStage.Active || !b.HasStarted || (HookMasks.Of(b.GetType()) & mask) == 0)
+            if (b.Stage != BehaviourStage.Active || !b.HasStarted || (b.Hooks & mask) == 0)
             {
                 continue;
             }
@@ -539,7 +544,7 @@ public sealed class Runtime : IDisposable
     {
         foreach (var b in activeBehaviours.ToArray())
         {
-            if (b.Stage == BehaviourStage.Active && (HookMasks.Of(b.GetType()) & HookMask.Interface) != 0)
+            if (b.Stage == BehaviourStage.Active && (b.Hooks & HookMask.Interface) != 0)
             {
                 b.RunHook(nameof(Behaviour.OnInterfaceEvent), () => b.OnInterfaceEvent(interfaceEvent));
             }
@@ -655,40 +660,32 @@ internal enum HookMask
     Interface = 4,
 }
 
-/// <summary>Which per-frame hooks a behaviour type overrides, so idle behaviours cost nothing per frame.</summary>
+/// <summary>Which per-frame hooks a behaviour type overrides, so idle behaviours cost nothing per frame; each behaviour keeps its own.</summary>
 internal static class HookMasks
 {
-    private static readonly Dictionary<Type, HookMask> cache = [];
-    private static readonly Lock cacheLock = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, HookMask> cache = new();
 
-    public static HookMask Of(Type type)
+    public static HookMask Of(Type type) => cache.GetOrAdd(type, Compute);
+
+    private static HookMask Compute(Type type)
     {
-        lock (cacheLock)
+        var mask = HookMask.None;
+        if (Overrides(type, nameof(Behaviour.OnFrame)))
         {
-            if (cache.TryGetValue(type, out var mask))
-            {
-                return mask;
-            }
-
-            mask = HookMask.None;
-            if (Overrides(type, nameof(Behaviour.OnFrame)))
-            {
-                mask |= HookMask.Frame;
-            }
-
-            if (Overrides(type, nameof(Behaviour.OnAfterMovement)))
-            {
-                mask |= HookMask.AfterMovement;
-            }
-
-            if (Overrides(type, nameof(Behaviour.OnInterfaceEvent)))
-            {
-                mask |= HookMask.Interface;
-            }
-
-            cache[type] = mask;
-            return mask;
+            mask |= HookMask.Frame;
         }
+
+        if (Overrides(type, nameof(Behaviour.OnAfterMovement)))
+        {
+            mask |= HookMask.AfterMovement;
+        }
+
+        if (Overrides(type, nameof(Behaviour.OnInterfaceEvent)))
+        {
+            mask |= HookMask.Interface;
+        }
+
+        return mask;
     }
 
     private static bool Overrides(Type type, string name) =>

@@ -30,6 +30,10 @@ public enum Key
     Digit2,
     Digit3,
     Digit4,
+    PageUp,
+    PageDown,
+    Home,
+    End,
 
     // The rest of the keyboard's letters, digits and modifiers, so any of them can be bound to driving.
     B,
@@ -112,6 +116,9 @@ public sealed class InputState
     public const string MouseX = "Mouse X";
     public const string MouseY = "Mouse Y";
     public const string MouseScrollWheel = "Mouse ScrollWheel";
+
+    /// <summary>What one wheel notch reads on the "Mouse ScrollWheel" axis.</summary>
+    public const float WheelAxisPerNotch = 0.1f;
 
     private readonly HashSet<Key> held = [];
     private readonly HashSet<Key> pressed = [];
@@ -221,6 +228,8 @@ public sealed class InputState
     internal bool RawKeyHeld(Key key) => held.Contains(key);
 
     internal bool RawKeyPressed(Key key) => pressed.Contains(key);
+
+    internal bool AnyKeyPressed => pressed.Count > 0;
 
     internal bool RawButtonHeld(PointerButton button) => buttonsHeld[(int)button];
 

@@ -111,18 +111,32 @@ public sealed class ConsoleLogSink : ILogSink
     };
 }
 
-/// <summary>Appends lines to a file; a failing disk turns the sink off instead of failing the game.</summary>
+/// <summary>
+/// Appends lines to a file that is never let grow past a cap: a full file is renamed to ".1" (the
+/// older ones move up, the oldest is dropped) and a fresh one started. A failing disk turns the
+/// sink off instead of failing the game.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly Lock writeLock = new();
-    private StreamWriter? writer;
+    public const long DefaultMaxFileBytes = 4L * 1024 * 1024;
+    public const int DefaultKeptFiles = 3;
 
-    public FileLogSink(string path)
+    private readonly Lock writeLock = new();
+    private readonly string path;
+    private readonly long maxFileBytes;
+    private readonly int keptFiles;
+    private StreamWriter? writer;
+    private long fileBytes;
+
+    public FileLogSink(string path, long maxFileBytes = DefaultMaxFileBytes, int keptFiles = DefaultKeptFiles)
     {
+        this.path = path;
+        this.maxFileBytes = maxFileBytes;
+        this.keptFiles = keptFiles;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            Open();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -132,17 +146,50 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(LogEntry entry)
     {
+        var line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {ConsoleLogSink.Prefix(entry.Level)}{entry.Message}";
+        var bytes = System.Text.Encoding.UTF8.GetByteCount(line) + 1;
         lock (writeLock)
         {
             try
             {
-                writer?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {ConsoleLogSink.Prefix(entry.Level)}{entry.Message}");
+                if (writer is not null && fileBytes > 0 && fileBytes + bytes > maxFileBytes)
+                {
+                    Rotate();
+                }
+
+                writer?.WriteLine(line);
+                fileBytes += bytes;
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                writer?.Dispose();
                 writer = null;
             }
         }
+    }
+
+    private void Open()
+    {
+        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+        fileBytes = stream.Length;
+        writer = new StreamWriter(stream) { AutoFlush = true };
+    }
+
+    private void Rotate()
+    {
+        writer?.Dispose();
+        writer = null;
+        File.Delete($"{path}.{keptFiles}");
+        for (var n = keptFiles - 1; n >= 1; n--)
+        {
+            if (File.Exists($"{path}.{n}"))
+            {
+                File.Move($"{path}.{n}", $"{path}.{n + 1}");
+            }
+        }
+
+        File.Move(path, $"{path}.1");
+        Open();
     }
 
     public void Dispose()

@@ -8,7 +8,8 @@ using Kerbside.Engine.Core;
 
 namespace Kerbside.Engine.Physics;
 
-public readonly record struct RayHit(Vector3 Point, Vector3 Normal, float Distance, SceneObject? Object);
+/// <summary>Where a ray first met a body; <paramref name="IsStatic"/> for the fixed scenery (walls, barriers, ground).</summary>
+public readonly record struct RayHit(Vector3 Point, Vector3 Normal, float Distance, SceneObject? Object, bool IsStatic);
 
 /// <summary>
 /// The runtime's physics: a Jitter2 world stepped at a fixed rate under the game clock, with scene
@@ -108,7 +109,7 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         var hitObject = colliderOfShape.TryGetValue(shape, out var collider) ? collider.Object : (shape.RigidBody.Tag as Body)?.Object;
-        hit = new RayHit(origin + (dir * lambda), Convert.ToVector3(normal), lambda, hitObject);
+        hit = new RayHit(origin + (dir * lambda), Convert.ToVector3(normal), lambda, hitObject, shape.RigidBody.MotionType == MotionType.Static);
         return true;
     }
 

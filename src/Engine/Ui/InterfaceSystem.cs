@@ -19,6 +19,8 @@ public sealed class InterfaceSystem
     private bool movedBeyondClick;
     private ScrollView? scrolling;
     private float scrollStartOffset;
+    private readonly List<Canvas> canvasBuffer = [];
+    private (Vector2 Pointer, int TreeVersion, bool Blocked)? lastHover;
 
     internal InterfaceSystem(Runtime runtime, (int Width, int Height) screenSize)
     {
@@ -48,24 +50,67 @@ public sealed class InterfaceSystem
     public SceneObject? HitTest(Vector2 screen)
     {
         var blocked = runtime.Input.Blocked;
-        foreach (var canvas in Canvases().Reverse())
+        CollectCanvases();
+        for (var i = canvasBuffer.Count - 1; i >= 0; i--)
         {
+            var canvas = canvasBuffer[i];
             if (blocked && !canvas.WorksWhileInputBlocked)
             {
                 continue;
             }
 
-            var point = ToCanvas(screen, canvas);
-            foreach (var o in DrawOrder(canvas).Reverse())
+            if (TopmostUnder(canvas.Object, ToCanvas(screen, canvas)) is { } hit)
             {
-                if (TakesPointer(o) && InsideShape(o, o.Get<UiRect>()!.CanvasRect, point) && !ClippedAway(o, point) && OpacityGroup.EffectiveAlpha(o) > 0.01f && GroupsInteractable(o))
-                {
-                    return o;
-                }
+                canvasBuffer.Clear();
+                return hit;
             }
         }
 
+        canvasBuffer.Clear();
         return null;
+    }
+
+    // Active canvases back to front, equal sort orders in activation order, into a reused list.
+    private void CollectCanvases()
+    {
+        canvasBuffer.Clear();
+        var behaviours = runtime.ActiveBehaviours;
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            if (behaviours[i] is Canvas canvas)
+            {
+                var at = canvasBuffer.Count;
+                while (at > 0 && canvasBuffer[at - 1].SortOrder > canvas.SortOrder)
+                {
+                    at--;
+                }
+
+                canvasBuffer.Insert(at, canvas);
+            }
+        }
+    }
+
+    // Reverse drawing order: later children first, each child's own children before the child.
+    // An inactive object hides its whole subtree, so the walk never enters one.
+    private static SceneObject? TopmostUnder(SceneObject o, Vector2 point)
+    {
+        if (!o.ActiveSelf)
+        {
+            return null;
+        }
+
+        var children = o.Transform.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            if (TopmostUnder(children[i].Object, point) is { } hit)
+            {
+                return hit;
+            }
+        }
+
+        return o.Get<UiRect>() is { } rect && TakesPointer(o) && InsideShape(o, rect.CanvasRect, point) && !ClippedAway(o, point) && OpacityGroup.EffectiveAlpha(o) > 0.01f && GroupsInteractable(o)
+            ? o
+            : null;
     }
 
     /// <summary>A full click at a window position, for tests and scripts.</summary>
@@ -89,20 +134,7 @@ public sealed class InterfaceSystem
         var delta = pointer - lastPointer;
         lastPointer = pointer;
 
-        var hovered = HitTest(pointer)?.GetInParent<Button>();
-        if (hovered != hoveredButton)
-        {
-            if (hoveredButton is not null)
-            {
-                hoveredButton.IsHovered = false;
-            }
-
-            hoveredButton = hovered;
-            if (hovered is not null)
-            {
-                hovered.IsHovered = true;
-            }
-        }
+        UpdateHover(pointer);
 
         if (input.RawButtonPressed(PointerButton.Primary))
         {
@@ -119,15 +151,40 @@ public sealed class InterfaceSystem
         }
     }
 
-    /// <summary>Escape, Enter and Tab go to the frontmost panel that takes keys, even above a blocked game.</summary>
-    internal void DispatchKeys()
+    // The hovered button changes only when the pointer moves or objects come and go.
+    private void UpdateHover(Vector2 pointer)
     {
-        var input = runtime.Input;
-        if (FrontmostKeys() is not { } keys)
+        var now = (pointer, runtime.TreeVersion, runtime.Input.Blocked);
+        if (lastHover == now)
         {
             return;
         }
 
+        lastHover = now;
+        var hovered = HitTest(pointer)?.GetInParent<Button>();
+        if (hovered != hoveredButton)
+        {
+            if (hoveredButton is not null)
+            {
+                hoveredButton.IsHovered = false;
+            }
+
+            hoveredButton = hovered;
+            if (hovered is not null)
+            {
+                hovered.IsHovered = true;
+            }
+        }
+    }
+
+    /// <summary>Escape, Enter and Tab go to the frontmost panel that takes keys, even above a blocked game.</summary>
+    internal void DispatchKeys()
+    {
+        var input = runtime.Input;
+        if (!input.AnyKeyPressed || FrontmostKeys() is not { } keys)
+        {
+            return;
+        }
         if (keys.CancelKeys.Any(input.RawKeyPressed))
         {
             keys.PressCancel();
@@ -143,27 +200,43 @@ public sealed class InterfaceSystem
         }
     }
 
+
     /// <summary>The active panel with keys that is drawn in front of every other, on a canvas that works now.</summary>
     public DialogKeys? FrontmostKeys()
     {
         var blocked = runtime.Input.Blocked;
-        foreach (var canvas in Canvases().Reverse())
+        CollectCanvases();
+        for (var i = canvasBuffer.Count - 1; i >= 0; i--)
         {
-            if (blocked && !canvas.WorksWhileInputBlocked)
+            var canvas = canvasBuffer[i];
+            if ((!blocked || canvas.WorksWhileInputBlocked) && FrontmostKeysUnder(canvas.Object) is { } keys)
             {
-                continue;
-            }
-
-            foreach (var o in canvas.Object.SelfAndDescendants().Where(o => o.ActiveInHierarchy).Reverse())
-            {
-                if (o.Get<DialogKeys>() is { IsActiveAndEnabled: true } keys)
-                {
-                    return keys;
-                }
+                canvasBuffer.Clear();
+                return keys;
             }
         }
 
+        canvasBuffer.Clear();
         return null;
+    }
+
+    private static DialogKeys? FrontmostKeysUnder(SceneObject o)
+    {
+        if (!o.ActiveSelf)
+        {
+            return null;
+        }
+
+        var children = o.Transform.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            if (FrontmostKeysUnder(children[i].Object) is { } keys)
+            {
+                return keys;
+            }
+        }
+
+        return o.Get<DialogKeys>() is { IsActiveAndEnabled: true } own ? own : null;
     }
 
     private void Press(Vector2 pointer)
@@ -248,7 +321,6 @@ public sealed class InterfaceSystem
     private static bool TakesPointer(SceneObject o) =>
         o.Get<Image>() is { IsActiveAndEnabled: true, RaycastTarget: true } || o.Get<Button>() is { IsActiveAndEnabled: true };
 
-    /// <summary>Inside the element's rectangle, and inside its rounded corners: a round button takes no hits at its square's corners.</summary>
     private static bool InsideShape(SceneObject o, Rect rect, Vector2 point)
     {
         if (!rect.Contains(point))

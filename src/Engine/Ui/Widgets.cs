@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine.Core;
+using Kerbside.Engine.Input;
 using Kerbside.Engine.Rendering;
 
 namespace Kerbside.Engine.Ui;
@@ -150,9 +151,15 @@ public sealed class OpacityGroup : Behaviour
     }
 }
 
-/// <summary>A clipped viewport whose content child scrolls vertically by drag or wheel.</summary>
+/// <summary>
+/// A clipped viewport whose content child scrolls vertically by drag, wheel (while the pointer is
+/// over it) and the page keys (while it is shown).
+/// </summary>
 public sealed class ScrollView : Behaviour
 {
+    /// <summary>Page Up and Page Down keep this share of the view on screen, so the player keeps their place.</summary>
+    public const float PageShare = 0.9f;
+
     private float offset;
 
     public UiRect? Content { get; set; }
@@ -171,30 +178,109 @@ public sealed class ScrollView : Behaviour
         }
     }
 
-    public float MaxOffset
+    public float MaxOffset => Content is null ? 0f : Math.Max(0f, Content.SizeDelta.Y - ViewHeight);
+
+    /// <summary>The viewport's height in the content's own units: layout scale applies to both alike.</summary>
+    public float ViewHeight
     {
         get
         {
-            if (Content is null || Object.Get<UiRect>() is not { } viewport)
+            if (Object.Get<UiRect>() is not { } viewport)
             {
                 return 0f;
             }
 
-            // The viewport's height in the content's own units: layout scale applies to both alike.
             var (rect, scale) = viewport.Layout();
-            return Math.Max(0f, Content.SizeDelta.Y - (rect.Height / Math.Max(scale, 1e-3f)));
+            return rect.Height / Math.Max(scale, 1e-3f);
         }
     }
 
+    /// <summary>Canvas units that one wheel notch scrolls; a list sets it to one row.</summary>
     public float WheelStepUnits { get; set; } = 90f;
+
+    /// <summary>Scrolls so that a band of the content (measured down from its top) sits in the middle of the view.</summary>
+    public void CentreOn(float topUnits, float heightUnits) =>
+        Offset = topUnits + (heightUnits / 2f) - (ViewHeight / 2f);
 
     protected internal override void OnFrame()
     {
-        var wheel = Runtime.Input.Axis(Kerbside.Engine.Input.InputState.MouseScrollWheel);
-        if (wheel != 0f && Object.Get<UiRect>() is { } viewport && viewport.CanvasRect.Contains(Runtime.Interface.PointerCanvasPosition(viewport)))
+        var input = Runtime.Input;
+        var notches = input.Axis(InputState.MouseScrollWheel) / InputState.WheelAxisPerNotch;
+        if (notches != 0f && Object.Get<UiRect>() is { } viewport && viewport.CanvasRect.Contains(Runtime.Interface.PointerCanvasPosition(viewport)))
         {
-            Offset -= wheel * WheelStepUnits;
+            Offset -= notches * WheelStepUnits;
         }
+
+        var page = ViewHeight * PageShare;
+        if (input.WasPressed(Key.PageDown))
+        {
+            Offset += page;
+        }
+
+        if (input.WasPressed(Key.PageUp))
+        {
+            Offset -= page;
+        }
+
+        if (input.WasPressed(Key.Home))
+        {
+            Offset = 0f;
+        }
+
+        if (input.WasPressed(Key.End))
+        {
+            Offset = MaxOffset;
+        }
+    }
+}
+
+/// <summary>
+/// A vertical bar beside a scroll view: its thumb shows which part of the content is in view, and
+/// pressing or dragging on the bar scrolls there.
+/// </summary>
+public sealed class ScrollBar : Behaviour, IPointerDownHandler, IDragHandler
+{
+    /// <summary>The thumb never shrinks below this, so a long list keeps a bar the pointer can catch.</summary>
+    public const float MinThumbUnits = 36f;
+
+    public required ScrollView View { get; init; }
+
+    /// <summary>A child of the bar, moved and sized to match the view.</summary>
+    public required UiRect Thumb { get; init; }
+
+    public void OnPointerDown(PointerEvent e) => ScrollTo(e.ScreenPosition);
+
+    public void OnDrag(PointerEvent e) => ScrollTo(e.ScreenPosition);
+
+    protected internal override void OnFrame()
+    {
+        if (Object.Get<UiRect>() is not { } bar || View.Content is not { } content)
+        {
+            return;
+        }
+
+        var (barRect, scale) = bar.Layout();
+        var track = barRect.Height / Math.Max(scale, 1e-3f);
+        var shown = content.SizeDelta.Y <= 0f ? 1f : Math.Clamp(View.ViewHeight / content.SizeDelta.Y, 0f, 1f);
+        var thumb = Math.Clamp(track * shown, Math.Min(MinThumbUnits, track), track);
+        var travel = View.MaxOffset <= 0f ? 0f : View.Offset / View.MaxOffset;
+        Thumb.Place(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -travel * (track - thumb)), new Vector2(0f, thumb));
+    }
+
+    /// <summary>The pointer's height on the bar picks the same share of the content, centred on the thumb.</summary>
+    private void ScrollTo(Vector2 screen)
+    {
+        if (Object.Get<UiRect>() is not { } bar)
+        {
+            return;
+        }
+
+        var rect = bar.CanvasRect;
+        var point = InterfaceSystem.ToCanvas(screen, Object.GetInParent<Canvas>());
+        var thumb = Thumb.CanvasRect.Height;
+        var usable = Math.Max(rect.Height - thumb, 1e-3f);
+        var share = Math.Clamp((rect.Y + rect.Height - point.Y - (thumb / 2f)) / usable, 0f, 1f);
+        View.Offset = share * View.MaxOffset;
     }
 }
 

@@ -21,12 +21,13 @@ public sealed class WebRequest : Timing.IWait, IDisposable
 {
     public const int DefaultMaxTextBytes = 64 * 1024;
     public const int DefaultMaxPictureBytes = 4 * 1024 * 1024;
+    public const int MaxRedirects = 3;
 
     private static readonly HttpClient client = new(new SocketsHttpHandler
     {
         ConnectTimeout = TimeSpan.FromSeconds(5),
-        AllowAutoRedirect = true,
-        MaxAutomaticRedirections = 3,
+        // Redirects are followed by hand, only within the same origin (see SendFollowingAsync).
+        AllowAutoRedirect = false,
         AutomaticDecompression = DecompressionMethods.None,
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
     })
@@ -117,14 +118,14 @@ public sealed class WebRequest : Timing.IWait, IDisposable
         timeout.CancelAfter(Timeout);
         try
         {
-            using var message = new HttpRequestMessage(HttpMethod.Get, uri);
-            foreach (var (name, value) in headers)
+            using var response = await SendFollowingAsync(uri, timeout.Token).ConfigureAwait(false);
+            ResponseCode = (int)response.StatusCode;
+            if (IsRedirect(response))
             {
-                message.Headers.TryAddWithoutValidation(name, value);
+                Finish(WebResult.ProtocolError, $"Redirect refused: only the same scheme, host and port are followed, at most {MaxRedirects} times");
+                return;
             }
 
-            using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
-            ResponseCode = (int)response.StatusCode;
             if (response.Content.Headers.ContentLength is > 0 and var length && length > MaxBodyBytes)
             {
                 Finish(WebResult.DataProcessingError, "Response body too large");
@@ -172,6 +173,40 @@ public sealed class WebRequest : Timing.IWait, IDisposable
         }
     }
 
+    /// <summary>
+    /// Sends the request and follows redirects that stay on the same scheme, host and port; the
+    /// headers (the device identifier among them) never travel to another origin. A redirect that
+    /// leaves the origin, or one too many, is handed back as it is and fails the request.
+    /// </summary>
+    private async Task<HttpResponseMessage> SendFollowingAsync(Uri uri, CancellationToken token)
+    {
+        for (var hop = 0; ; hop++)
+        {
+            using var message = new HttpRequestMessage(HttpMethod.Get, uri);
+            foreach (var (name, value) in headers)
+            {
+                message.Headers.TryAddWithoutValidation(name, value);
+            }
+
+            var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            if (!IsRedirect(response) || hop == MaxRedirects || response.Headers.Location is not { } location)
+            {
+                return response;
+            }
+
+            var next = location.IsAbsoluteUri ? location : new Uri(uri, location);
+            if (Uri.Compare(next, uri, UriComponents.SchemeAndServer, UriFormat.Unescaped, StringComparison.OrdinalIgnoreCase) != 0)
+            {
+                return response;
+            }
+
+            response.Dispose();
+            uri = next;
+        }
+    }
+
+    private static bool IsRedirect(HttpResponseMessage response) => (int)response.StatusCode is >= 300 and < 400 && response.Headers.Location is not null;
+
     private async Task<byte[]?> ReadBoundedAsync(HttpContent content, CancellationToken token)
     {
         await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
@@ -214,8 +249,10 @@ public sealed class WebRequest : Timing.IWait, IDisposable
 /// <summary>Turns downloaded bytes into a texture, refusing what is not a picture or claims a huge size.</summary>
 public static class PictureDecoder
 {
-    public const int MaxSidePixels = 8192;
-    public const long MaxPixels = 16L * 1024 * 1024;
+    /// <summary>What a house-ad placement can show; a bigger picture only costs memory.</summary>
+    public const int MaxSidePixels = 2048;
+
+    public const long MaxPixels = 4L * 1024 * 1024;
 
     public static Texture? Decode(byte[] bytes, out string error)
     {

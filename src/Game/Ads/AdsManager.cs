@@ -1,5 +1,6 @@
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Logging;
+using Kerbside.Game.Hosting;
 using Kerbside.Platform.AdNetwork;
 
 namespace Kerbside.Game.Ads;
@@ -31,7 +32,7 @@ public sealed class AdsManager
     private AdsManager(Runtime runtime)
     {
         this.runtime = runtime;
-        Network = new SimulatedAdNetwork(runtime);
+        Network = new SimulatedAdNetwork(runtime) { Pacing = GameConfiguration.Current.FullScreenAdPacing };
         if (Settings is not { } settings)
         {
             return;

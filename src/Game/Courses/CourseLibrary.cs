@@ -1,3 +1,5 @@
+using Kerbside.Engine.Data;
+
 namespace Kerbside.Game.Courses;
 
 /// <summary>
@@ -10,7 +12,7 @@ public sealed class CourseLibrary(string dataDirectory)
     public const int LevelCount = 300;
     public const int HandMadeLevelCount = 20;
 
-    private const long MaxFileBytes = 4 * 1024 * 1024;
+    private const int MaxFileBytes = 4 * 1024 * 1024;
 
     /// <summary>The data files copied next to the game's executable.</summary>
     public static CourseLibrary InApplicationFolder() => new(Path.Combine(AppContext.BaseDirectory, "Courses", "Data"));
@@ -40,25 +42,14 @@ public sealed class CourseLibrary(string dataDirectory)
 
     private static (CourseDefinition? Course, string? Problem) ReadHandMade(int levelNumber, string path)
     {
-        string json;
-        try
+        if (!File.Exists(path))
         {
-            var file = new FileInfo(path);
-            if (!file.Exists)
-            {
-                return (null, "the file is missing");
-            }
-
-            if (file.Length > MaxFileBytes)
-            {
-                return (null, $"the file is larger than {MaxFileBytes} bytes");
-            }
-
-            json = File.ReadAllText(path);
+            return (null, "the file is missing");
         }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+
+        if (BoundedFile.ReadText(path, MaxFileBytes, out var error) is not { } json)
         {
-            return (null, $"the file cannot be read ({error.Message})");
+            return (null, $"the file cannot be read ({error})");
         }
 
         if (!CourseJson.TryParse(json, out var course, out var problem))

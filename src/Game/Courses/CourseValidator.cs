@@ -8,6 +8,13 @@ public static class CourseValidator
     public const float MaxGroundMetres = 1000f;
     public const float MinFinishSideMetres = 1f;
 
+    /// <summary>Far above any course the game ships or generates; a bigger file would stall the level as it builds.</summary>
+    public const int MaxBarriers = 500;
+
+    public const int MaxMarkings = 300;
+
+    public const int MaxDecorations = 500;
+
     private static readonly float[] FinishHeadingsDegrees = [0f, 90f, 180f, 270f];
 
     /// <summary>Every broken rule, each as a short sentence; empty when the course is sound.</summary>
@@ -27,6 +34,11 @@ public static class CourseValidator
         if (!InRange(course.Ground.SizeX, 0f, MaxGroundMetres) || !InRange(course.Ground.SizeZ, 0f, MaxGroundMetres))
         {
             problems.Add($"ground size must be above 0 and at most {MaxGroundMetres} m (got {course.Ground.SizeX} x {course.Ground.SizeZ})");
+            return problems;
+        }
+
+        if (!CheckCounts(course, problems))
+        {
             return problems;
         }
 
@@ -54,6 +66,26 @@ public static class CourseValidator
         }
 
         return problems;
+    }
+
+    private static bool CheckCounts(CourseDefinition course, List<string> problems)
+    {
+        var fits = true;
+        foreach (var (what, count, limit) in new[]
+        {
+            ("barriers", course.Barriers.Count, MaxBarriers),
+            ("markings", course.Markings.Count, MaxMarkings),
+            ("decorations", course.Decorations.Count, MaxDecorations),
+        })
+        {
+            if (count > limit)
+            {
+                problems.Add($"at most {limit} {what} (got {count})");
+                fits = false;
+            }
+        }
+
+        return fits;
     }
 
     private static PlanRectangle? CheckSpawn(SpawnPoint spawn, GroundBounds ground, List<string> problems)

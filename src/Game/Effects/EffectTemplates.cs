@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Ui;
+using Kerbside.Game.Ui;
 
 namespace Kerbside.Game.Effects;
 
@@ -28,11 +29,12 @@ public static class EffectTemplates
 
     public const string LoadingPlaceholderText = "Please wait";
 
-    private static readonly Color Backdrop = new(0.02f, 0.03f, 0.06f, 0.62f);
-    private static readonly Color PanelFace = new(0.97f, 0.97f, 0.99f);
-    private static readonly Color PanelOutline = new(0.80f, 0.84f, 0.92f);
-    private static readonly Color Ink = new(0.11f, 0.13f, 0.19f);
-    private static readonly Color Accent = new(0.18f, 0.52f, 0.96f);
+    // The game's own pop-up look, so a message reads as one of its cards.
+    private static readonly Color Backdrop = UiPalette.Backdrop;
+    private static readonly Color PanelFace = UiPalette.Card;
+    private static readonly Color PanelOutline = UiPalette.CardOutline;
+    private static readonly Color Ink = UiPalette.TextMain;
+    private static readonly Color Accent = UiPalette.Face(ButtonTone.Go);
 
     public static void Register(Runtime runtime)
     {
@@ -119,7 +121,7 @@ public static class EffectTemplates
     private static SceneObject Panel(SceneObject root, float widthUnits)
     {
         var panel = Element(root, "Panel").Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(widthUnits, 240f));
-        panel.Object.Add(new Image { Color = PanelFace, Outline = PanelOutline, CornerRadius = 24f, Shadow = true });
+        panel.Object.Add(new Image { Color = PanelFace, Outline = PanelOutline, CornerRadius = UiKit.CardCornerRadius, Shadow = true });
         return panel.Object;
     }
 

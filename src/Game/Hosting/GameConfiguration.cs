@@ -1,3 +1,5 @@
+using Kerbside.Platform.AdNetwork;
+
 namespace Kerbside.Game.Hosting;
 
 /// <summary>
@@ -34,6 +36,9 @@ public sealed record GameConfiguration
     public string ShareSubject { get; init; } = "Kerbside";
 
     public string ShareText { get; init; } = "Can you park it without a scratch? Try Kerbside: https://store.kerbside.example/apps/kerbside-parking";
+
+    /// <summary>The publisher's frequency cap and launch grace that the ad network applies to full-screen ads.</summary>
+    public AdPacing FullScreenAdPacing { get; init; } = new();
 
     /// <summary>How long one web request of the game may take, body included.</summary>
     public double WebRequestTimeoutSeconds { get; init; } = DefaultWebRequestTimeoutSeconds;

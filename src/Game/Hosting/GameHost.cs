@@ -3,6 +3,8 @@ using Kerbside.Engine.Desktop.Backend;
 using Kerbside.Engine.Desktop.Rendering;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Logging;
+using Kerbside.Engine.Storage;
+using Kerbside.Game.Audio;
 using Kerbside.Game.Level;
 using Kerbside.Game.Replays;
 using Kerbside.Game.Scenes;
@@ -14,9 +16,26 @@ namespace Kerbside.Game.Hosting;
 /// <summary>Starts one run of the game: paths, log, runtime, scenes, then the frame loop.</summary>
 public static class GameHost
 {
+    /// <summary>The exit code of a copy that found another copy of the game on its data folder.</summary>
+    public const int FolderInUseExitCode = 3;
+
     public static int Run(GameOptions options)
     {
-        var paths = GamePaths.For(options.DataDirectory);
+        if (GamePaths.TryFor(options.DataDirectory, out var problem) is not { } paths)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
+
+        using var folderLock = DataFolderLock.Take(paths.DataDirectory);
+        if (folderLock.Outcome == DataFolderLockOutcome.HeldByAnotherCopy)
+        {
+            Console.Error.WriteLine(
+                $"Another copy of the game is running on the data folder {paths.DataDirectory}; close it first " +
+                "(or give this copy its own folder with --data-dir). This copy has changed nothing.");
+            return FolderInUseExitCode;
+        }
+
         using var fileLog = new FileLogSink(paths.LogFile);
         Log.AddSink(fileLog);
         var console = options.LogToConsole ? new ConsoleLogSink() : null;
@@ -27,10 +46,31 @@ public static class GameHost
 
         try
         {
+            if (folderLock.Outcome == DataFolderLockOutcome.NotWritable)
+            {
+                Log.Error($"the data folder {paths.DataDirectory} cannot be written ({folderLock.Reason}); progress will not be saved");
+            }
+
             var settings = GameSettings.Load(paths.SettingsFile);
             GameConfiguration.Current = settings.Apply(new GameConfiguration());
-            using var services = StartLocalServices(options.LocalServices ?? settings.localServices ?? true);
-            return options.Headless ? RunHeadless(options, paths, console) : RunInWindow(options, paths, settings, console);
+            GameSounds.PrepareInBackground();
+            // The services start beside the window; the runtime waits for their address before it is made.
+            var services = Task.Run(() => StartLocalServices(options.LocalServices ?? settings.localServices ?? true));
+            try
+            {
+                return options.Headless ? RunHeadless(options, paths, console, services) : RunInWindow(options, paths, settings, console, services);
+            }
+            finally
+            {
+                services.GetAwaiter().GetResult()?.Dispose();
+            }
+        }
+        catch (Exception e)
+        {
+            // The player gets one line; the details go to the log, never a stack trace on the terminal.
+            Log.Error($"the game stopped on a fault: {e}");
+            Console.Error.WriteLine($"The game stopped on a fault ({e.GetType().Name}: {OutsideText.ForLog(e.Message, 200)}); details are in {paths.LogFile}.");
+            return 1;
         }
         finally
         {
@@ -43,8 +83,9 @@ public static class GameHost
         }
     }
 
-    private static int RunHeadless(GameOptions options, GamePaths paths, ConsoleLogSink? console)
+    private static int RunHeadless(GameOptions options, GamePaths paths, ConsoleLogSink? console, Task services)
     {
+        services.Wait();
         using var runtime = CreateRuntime(paths, new HeadlessBackend(), console);
         var autopilot = OpenFirstScene(runtime, options);
         return HeadlessPlayer.Run(runtime, new RunLimit(options.Frames, options.Seconds), new HeadlessRunOptions
@@ -56,7 +97,7 @@ public static class GameHost
         });
     }
 
-    private static int RunInWindow(GameOptions options, GamePaths paths, GameSettings settings, ConsoleLogSink? console)
+    private static int RunInWindow(GameOptions options, GamePaths paths, GameSettings settings, ConsoleLogSink? console, Task services)
     {
         DesktopBackend backend;
         try
@@ -71,12 +112,15 @@ public static class GameHost
         }
         catch (InvalidOperationException e)
         {
-            Log.Error($"{e.Message} Start the game with --headless to run it without a window.");
+            var line = $"{e.Message} Start the game with --headless to run it without a window.";
+            Log.Error(line);
+            Console.Error.WriteLine(line);
             return 2;
         }
 
         using (backend)
         {
+            services.Wait();
             using var runtime = CreateRuntime(paths, backend, console);
             OpenFirstScene(runtime, options);
             var limit = new RunLimit(options.Frames, options.Seconds);

@@ -29,6 +29,16 @@ public sealed class GameSettings
     public string? shareText;
     public double? webRequestTimeoutSeconds;
 
+    /// <summary>At most one full-screen ad in this many seconds.</summary>
+    public double? fullScreenAdIntervalSeconds;
+
+    /// <summary>No full-screen ad in this many seconds after launch.</summary>
+    public double? fullScreenAdGraceSeconds;
+
+    /// <summary>A settings file is a few hundred bytes; one far bigger is refused unread.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    /// <summary>The file's settings, member by member: a bad member is logged and keeps its default, the others stand.</summary>
     public static GameSettings Load(string path)
     {
         if (!File.Exists(path))
@@ -36,13 +46,20 @@ public sealed class GameSettings
             return new GameSettings();
         }
 
+        if (BoundedFile.ReadText(path, MaxFileBytes, out var error) is not { } json)
+        {
+            Log.Error($"settings file {path} could not be read, built-in settings are used: {error}");
+            return new GameSettings();
+        }
+
         try
         {
-            return JsonRecord.Read<GameSettings>(File.ReadAllText(path)) ?? new GameSettings();
+            return JsonRecord.ReadMemberByMember<GameSettings>(json, (member, why) =>
+                Log.Error($"settings file {path}: {member} ignored, its built-in value is used: {OutsideText.ForLog(why, 200)}"));
         }
-        catch (Exception e) when (e is System.Text.Json.JsonException or IOException or UnauthorizedAccessException)
+        catch (System.Text.Json.JsonException e)
         {
-            Log.Error($"settings file {path} could not be read, built-in settings are used: {e.Message}");
+            Log.Error($"settings file {path} could not be read, built-in settings are used: {OutsideText.ForLog(e.Message, 200)}");
             return new GameSettings();
         }
     }
@@ -61,5 +78,10 @@ public sealed class GameSettings
         ShareSubject = shareSubject ?? defaults.ShareSubject,
         ShareText = shareText ?? defaults.ShareText,
         WebRequestTimeoutSeconds = webRequestTimeoutSeconds ?? defaults.WebRequestTimeoutSeconds,
+        FullScreenAdPacing = defaults.FullScreenAdPacing with
+        {
+            IntervalSeconds = fullScreenAdIntervalSeconds ?? defaults.FullScreenAdPacing.IntervalSeconds,
+            GraceSeconds = fullScreenAdGraceSeconds ?? defaults.FullScreenAdPacing.GraceSeconds,
+        },
     };
 }

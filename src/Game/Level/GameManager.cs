@@ -249,6 +249,7 @@ public class GameManager : Behaviour
         {
             videos.Show();
             CoinPurse.Add(Store, CoinPurse.LevelReward);
+            p_complete.GetInChildren<LevelRewardLabel>()?.AddPaid(CoinPurse.LevelReward);
         }
     }
 

@@ -24,12 +24,17 @@ public sealed class CarSelectionScript : Behaviour
     /// <summary>The name of the car on show.</summary>
     public Text? carName;
 
+    /// <summary>The catalogue figures of the car on show.</summary>
+    public Text? carFigures;
+
     public required SceneObject BuyButton;
     public required SceneObject PlayButton;
 
     private int carIndex;
 
     public static CarSelectionScript? Instance { get; set; }
+
+    public CarsInfo CarOnShow => AllCars[carIndex];
 
     public void NextCar()
     {
@@ -58,6 +63,7 @@ public sealed class CarSelectionScript : Behaviour
         carPrice.Object.SetActive(!owned);
         carPrice.Value = car.cost.ToString(CultureInfo.InvariantCulture);
         carName?.Value = car.displayName;
+        carFigures?.Value = car.figures;
     }
 
     public void BuyCar()

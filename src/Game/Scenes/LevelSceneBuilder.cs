@@ -2,6 +2,7 @@ using Kerbside.Engine.Scenes;
 using Kerbside.Game.Courses;
 using Kerbside.Game.Level;
 using Kerbside.Game.Replays;
+using Kerbside.Game.Ui;
 
 namespace Kerbside.Game.Scenes;
 
@@ -51,5 +52,6 @@ public static class LevelSceneBuilder
         scene.Add(templates);
         scene.Add(ui.Controls);
         scene.Add(ui.Panels);
+        scene.Add(SaveFailureNotice.Build());
     }
 }

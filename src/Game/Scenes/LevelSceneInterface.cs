@@ -45,6 +45,7 @@ internal static class LevelSceneInterface
         panels.Add(new ButtonClickSound { Speaker = panels.Add(new SoundSource()) });
         var levelChip = UiKit.Chip(panels, "LevelNumber", "LEVEL 1", UiKit.TopLeft, new Vector2(136f, -52f), new Vector2(232f, 64f));
         levelChip.Add(new LevelNumberLabel { Label = levelChip.GetInChildren<Text>()! });
+        IntroCard(panels);
 
         var (pause, pauseAd) = PausePanel(panels, send);
         var (settings, soundOn, soundOff) = SettingsPanel(panels, send);
@@ -70,6 +71,18 @@ internal static class LevelSceneInterface
         controls.Add(new PauseBinding { Keys = controls.Add(new DialogKeys { Cancel = pause.Get<Button>() }) });
         UiKit.ActionButton(controls, "SettingsButton", "", "Settings", ButtonTone.Neutral, () => send(LevelCommands.Setting), UiKit.TopRight, new Vector2(-346f, -80f), new Vector2(176f, 72f));
         return controls;
+    }
+
+    /// <summary>The course's name and what it asks, at the top as the level starts; clicks pass through it.</summary>
+    private static void IntroCard(SceneObject canvas)
+    {
+        var card = UiKit.Element(canvas, "LevelIntro", UiKit.TopCentre, new Vector2(0f, -150f), new Vector2(720f, 150f));
+        card.Add(new Image { Color = UiPalette.Chip, CornerRadius = 26f, RaycastTarget = false });
+        var fade = card.Add(new OpacityGroup { Interactable = false });
+        var title = UiKit.Label(card, "CourseName", string.Empty, 44f, UiPalette.Gold, UiKit.TopCentre, new Vector2(0f, -36f), new Vector2(680f, 56f), bold: true);
+        var hint = UiKit.Label(card, "Hint", string.Empty, 26f, UiPalette.TextMain, UiKit.TopCentre, new Vector2(0f, -84f), new Vector2(680f, 34f));
+        var keys = UiKit.Label(card, "KeysHint", string.Empty, 22f, UiPalette.TextMuted, UiKit.TopCentre, new Vector2(0f, -122f), new Vector2(680f, 30f));
+        card.Add(new LevelIntro { Title = title.Get<Text>()!, Hint = hint.Get<Text>()!, Keys = keys.Get<Text>()!, Fade = fade });
     }
 
     private static (SceneObject Panel, SceneObject AdSlot) PausePanel(SceneObject canvas, Action<string> send)
@@ -127,13 +140,15 @@ internal static class LevelSceneInterface
         var card = UiKit.DialogCard(panel, "Card", new Vector2(720f, 640f), "LEVEL COMPLETE", UiPalette.Gold);
         KeepClearOfMediumBanner(card);
         UiKit.Label(card, "Stars", "★ ★ ★", 60f, UiPalette.Gold, UiKit.Centre, new Vector2(0f, 196f), new Vector2(400f, 70f), bold: true);
-        UiKit.Label(card, "Reward", $"+{CoinPurse.LevelReward} coins", 32f, UiPalette.TextMain, UiKit.Centre, new Vector2(0f, 142f), new Vector2(400f, 40f), bold: true).Add(new HiddenInReplay());
+        var reward = UiKit.Label(card, "Reward", LevelRewardLabel.TextFor(CoinPurse.LevelReward), 32f, UiPalette.TextMain, UiKit.Centre, new Vector2(0f, 142f), new Vector2(400f, 40f), bold: true);
+        reward.Add(new LevelRewardLabel { Label = reward.Get<Text>()! });
+        reward.Add(new HiddenInReplay());
         var next = UiKit.ActionButton(card, "Next", "→", "Next level", ButtonTone.Go, () => send(LevelCommands.Next), UiKit.Centre, new Vector2(-162f, 66f), new Vector2(312f, 90f));
         panel.Add(new DialogKeys { Default = next.Get<Button>() });
         UiKit.ActionButton(card, "DoubleCoins", "×2", "Double coins", ButtonTone.Reward, () => send(LevelCommands.DoubleCoins), UiKit.Centre, new Vector2(162f, 66f), new Vector2(312f, 90f)).Add(new HiddenInReplay());
         UiKit.ActionButton(card, "Restart", "«", "Restart", ButtonTone.Info, () => send(LevelCommands.Restart), UiKit.Centre, new Vector2(-216f, -36f), RowButton);
         UiKit.ActionButton(card, "MainMenu", "←", "Menu", ButtonTone.Neutral, () => send(LevelCommands.MainMenu), UiKit.Centre, new Vector2(0f, -36f), RowButton);
-        UiKit.ActionButton(card, "Garage", "¤", "Garage", ButtonTone.Neutral, () => send(LevelCommands.Garage), UiKit.Centre, new Vector2(216f, -36f), RowButton);
+        UiKit.CoinButton(card, "Garage", "Garage", ButtonTone.Neutral, () => send(LevelCommands.Garage), UiKit.Centre, new Vector2(216f, -36f), RowButton);
         ReplayButton(card, send);
         var adSlot = AdSlot(card, "clearbtnAd", new Vector2(0f, -190f), new Vector2(520f, 176f));
         return (panel, adSlot);
@@ -148,7 +163,7 @@ internal static class LevelSceneInterface
         var retry = UiKit.ActionButton(card, "Restart", "«", "Try again", ButtonTone.Go, () => send(LevelCommands.Restart), UiKit.Centre, new Vector2(0f, 110f), new Vector2(460f, 90f));
         panel.Add(new DialogKeys { Default = retry.Get<Button>() });
         UiKit.ActionButton(card, "MainMenu", "←", "Menu", ButtonTone.Neutral, () => send(LevelCommands.MainMenu), UiKit.Centre, new Vector2(-118f, 6f), new Vector2(220f, 76f));
-        UiKit.ActionButton(card, "Garage", "¤", "Garage", ButtonTone.Neutral, () => send(LevelCommands.Garage), UiKit.Centre, new Vector2(118f, 6f), new Vector2(220f, 76f));
+        UiKit.CoinButton(card, "Garage", "Garage", ButtonTone.Neutral, () => send(LevelCommands.Garage), UiKit.Centre, new Vector2(118f, 6f), new Vector2(220f, 76f));
         ReplayButton(card, send);
         var adSlot = AdSlot(card, "failbtnAd", new Vector2(0f, -160f), new Vector2(520f, 190f));
         return (panel, adSlot);

@@ -46,5 +46,6 @@ public static class LoadingScene
 
         // Started with the launch, so the published version is known by the time the menu's update check asks.
         scene.Add(VersionManager.ObjectName).Add(new VersionManager());
+        scene.Add(SaveFailureNotice.Build());
     }
 }

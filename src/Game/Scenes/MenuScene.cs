@@ -24,14 +24,13 @@ public static class MenuScene
 
     public const float MusicVolume = 0.55f;
 
-    private static readonly Lazy<SoundClip> musicClip = new(() => new SoundClip("menu-music", SoundSynth.MenuMusicLoop(), SoundSynth.SampleRate));
-
     public static void Build(Scene scene)
     {
         MainMenuScript mainMenu = null!;
         MenuManagerScript menu = null!;
         CarSelectionScript garage = null!;
         LevelSelection selection = null!;
+        PurchasePrompt purchase = null!;
         void Send(string command) => mainMenu.MainMenuButtons(command);
 
         // First root: its creation hook sets up the panels before any other object is created.
@@ -45,21 +44,23 @@ public static class MenuScene
         var garageCam = scene.Add(MenuScenery.GarageCamera(focus));
 
         var canvas = scene.Add(UiKit.CanvasRoot("Menu Canvas", 0));
+        scene.Add(SaveFailureNotice.Build());
         var main = MenuScenePanels.MainMenu(canvas, Send, () => mainMenu.share());
-        var garagePanel = MenuScenePanels.Garage(canvas, () => garage, () => menu.OpenPanels(PanelNames.Store));
+        var garagePanel = MenuScenePanels.Garage(canvas, () => garage, () => menu.OpenPanels(PanelNames.Store), () => purchase.Ask());
         var levels = MenuScenePanels.LevelSelection(canvas, () => selection, CourseLibrary.LevelCount);
         var setting = MenuScenePopups.Setting(canvas, Send);
         var rate = MenuScenePopups.Rate(canvas, Send);
         var more = MenuScenePopups.MoreGames(canvas, Send);
         var privacy = MenuScenePopups.Privacy(canvas, Send);
         var quit = MenuScenePopups.Quit(canvas, Send);
+        var purchasePanel = MenuScenePopups.Purchase(canvas, () => purchase);
         var store = MenuScenePopups.Store(canvas, index => menu.InAppPanelButtons(index));
         var loading = MenuScenePopups.Loading(canvas);
         // The fetchers stay on the canvas, so a closed panel's next ad is fetched while it is shut.
         HouseAdPlacement.Build(main.HouseAdSpot, PlacementID.MainMenu, main.HouseAdSpot.Get<UiRect>()!.SizeDelta, fetcherParent: canvas);
         HouseAdPlacement.Build(quit.AdSlot, PlacementID.Exit, quit.AdSlot.Get<UiRect>()!.SizeDelta, fetcherParent: canvas);
         UpdatePrompt.Build(canvas);
-        MenuSceneKeys.Wire(main, garagePanel, levels.Panel, setting, rate, more, privacy, quit, store, loading);
+        MenuSceneKeys.Wire(main, garagePanel, levels.Panel, setting, rate, more, privacy, quit, purchasePanel.Panel, store, loading);
         canvas.AddChild("Click Sound").Add(new ButtonClickSound { Speaker = canvas.Add(new SoundSource()) });
 
         menu = system.Add(new MenuManagerScript
@@ -89,12 +90,27 @@ public static class MenuScene
         });
         garage = garageScreen.Add(new CarSelectionScript
         {
-            AllCars = [.. models.Select((model, i) => new CarsInfo { CarModel = model, cost = CarPricesCoins[i], displayName = CarCatalogue.All[i].DisplayName })],
+            AllCars = [.. models.Select((model, i) => new CarsInfo
+            {
+                CarModel = model,
+                cost = CarPricesCoins[i],
+                displayName = CarCatalogue.All[i].DisplayName,
+                figures = CarFigures.Describe(CarCatalogue.All[i]),
+            })],
             coinText = garagePanel.CoinText,
             carName = garagePanel.CarName,
+            carFigures = garagePanel.CarFigures,
             carPrice = garagePanel.CarPrice,
             BuyButton = garagePanel.BuyButton,
             PlayButton = garagePanel.PlayButton,
+        });
+        purchase = purchasePanel.Panel.Add(new PurchasePrompt
+        {
+            Panel = purchasePanel.Panel,
+            Title = purchasePanel.Title,
+            Body = purchasePanel.Body,
+            ConfirmLabel = purchasePanel.ConfirmLabel,
+            Garage = () => garage,
         });
         selection = levels.Panel.Add(new LevelSelection { LevelToUnlock = levels.Buttons, loadingpanel = loading });
         garageScreen.SetActive(false);
@@ -105,7 +121,7 @@ public static class MenuScene
         var music = new SceneObject("Menu Music", LevelTags.Music);
         // Before the sound source, so a copy removes itself before it can make a sound.
         music.Add(new MusicDontDestroy());
-        music.Add(new SoundSource { Clip = musicClip.Value, Loop = true, PlayOnAwake = true, Volume = MusicVolume });
+        music.Add(new SoundSource { Clip = GameSounds.MenuMusic.Value, Loop = true, PlayOnAwake = true, Volume = MusicVolume });
         return music;
     }
 }

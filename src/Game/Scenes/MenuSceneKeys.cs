@@ -12,13 +12,13 @@ internal static class MenuSceneKeys
 {
     public static void Wire(MenuScenePanels.MainMenuParts main, MenuScenePanels.GarageParts garage, SceneObject levels,
         MenuScenePopups.SettingParts setting, SceneObject rate, SceneObject more, SceneObject privacy, MenuScenePopups.QuitParts quit,
-        SceneObject store, SceneObject loading)
+        SceneObject purchase, SceneObject store, SceneObject loading)
     {
         Keys(main.Panel, cancel: "Quit", enter: "Play");
         Keys(garage.Panel, cancel: "Back", enter: "PlayButton");
         Keys(levels, cancel: "Back");
         Keys(setting.Panel, cancel: "Close", enter: "Close");
-        foreach (var question in new[] { rate, more, privacy, quit.Panel })
+        foreach (var question in new[] { rate, more, privacy, quit.Panel, purchase })
         {
             Keys(question, cancel: "No", enter: "Yes");
         }

@@ -66,6 +66,19 @@ internal static class MenuScenePopups
         return new QuitParts(panel, slot);
     }
 
+    public sealed record PurchaseParts(SceneObject Panel, Text Title, Text Body, Text ConfirmLabel);
+
+    /// <summary>The garage's question before a purchase; its texts are filled in for the car on show.</summary>
+    public static PurchaseParts Purchase(SceneObject canvas, Func<PurchasePrompt> prompt)
+    {
+        var (panel, card) = Popup(canvas, "PurchasePanel", SmallCard, "BUY THIS CAR?", UiPalette.Gold);
+        var title = card.Transform.Find("Title")!.Object.Get<Text>()!;
+        var body = Body(card, string.Empty, new Vector2(0f, 30f));
+        var yes = UiKit.CoinButton(card, "Yes", "Buy", ButtonTone.Reward, () => prompt().Confirm(), UiKit.BottomCentre, new Vector2(-130f, 109f), ChoiceButton);
+        UiKit.ActionButton(card, "No", string.Empty, "Cancel", ButtonTone.Neutral, () => prompt().Cancel(), UiKit.BottomCentre, new Vector2(130f, 109f), ChoiceButton);
+        return new PurchaseParts(panel, title, body, yes.Transform.Find("Label")!.Object.Get<Text>()!);
+    }
+
     /// <summary>The coin panel: coins for watching ads.</summary>
     public static SceneObject Store(SceneObject canvas, Action<int> inApp)
     {
@@ -107,9 +120,10 @@ internal static class MenuScenePopups
         return (panel, card);
     }
 
-    private static void Body(SceneObject card, string text, Vector2 position)
+    private static Text Body(SceneObject card, string text, Vector2 position)
     {
-        var body = UiKit.Label(card, "Body", text, BodyFontSize, UiPalette.TextMuted, UiKit.Centre, position, new Vector2(540f, 110f));
-        body.Get<Text>()!.Wrap = true;
+        var body = UiKit.Label(card, "Body", text, BodyFontSize, UiPalette.TextMuted, UiKit.Centre, position, new Vector2(540f, 110f)).Get<Text>()!;
+        body.Wrap = true;
+        return body;
     }
 }

@@ -3,6 +3,7 @@ using Kerbside.Engine.Core;
 using Kerbside.Engine.Rendering;
 using Kerbside.Game.Effects;
 using Kerbside.Game.Menu;
+using Kerbside.Game.Ui;
 using Kerbside.Platform.Vehicle;
 
 namespace Kerbside.Game.Scenes;
@@ -20,6 +21,7 @@ internal static class MenuScenery
     /// <summary>The camera aims below the car's middle, so the car sits above the garage's bottom controls.</summary>
     private const float FocusHeightMetres = 0.1f;
     private const float GarageCameraDistanceMetres = 9.5f;
+    private const float GarageFieldOfViewDegrees = 44f;
 
     private static readonly Color Grass = Color.FromBytes(104, 168, 84);
     private static readonly Color Asphalt = Color.FromBytes(64, 68, 74);
@@ -165,7 +167,8 @@ internal static class MenuScenery
         var camera = new SceneObject("GarageCam");
         camera.Transform.LocalRotation = Rotations.FromEuler(GarageCameraPitchDegrees, GarageCameraYawDegrees, 0f);
         camera.Transform.LocalPosition = GarageOrigin + new Vector3(0f, FocusHeightMetres, 0f) - (Vector3.Transform(Vector3.UnitZ, camera.Transform.LocalRotation) * GarageCameraDistanceMetres);
-        camera.Add(new SceneCamera { FieldOfViewDegrees = 44f, Depth = 1 });
+        camera.Add(new SceneCamera { FieldOfViewDegrees = GarageFieldOfViewDegrees, Depth = 1 });
+        camera.Add(new FitViewToWindow { ReferenceFieldOfViewDegrees = GarageFieldOfViewDegrees });
         camera.Add(new SmoothCameraOrbit
         {
             target = focus,

@@ -8,13 +8,11 @@ namespace Kerbside.Game.Ui;
 /// <summary>Clicks audibly for every button pressed while its object is active.</summary>
 public sealed class ButtonClickSound : Behaviour
 {
-    private static readonly Lazy<SoundClip> click = new(() => new SoundClip("button-click", SoundSynth.ButtonClick(), SoundSynth.SampleRate));
-
     public required SoundSource Speaker { get; init; }
 
     protected override void OnActivate() => Button.AnyClicked += Play;
 
     protected override void OnDeactivate() => Button.AnyClicked -= Play;
 
-    private void Play(Button pressed) => Speaker.PlayOneShot(click.Value, 0.6f);
+    private void Play(Button pressed) => Speaker.PlayOneShot(GameSounds.ButtonClick.Value, 0.6f);
 }

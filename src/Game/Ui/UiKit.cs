@@ -21,6 +21,11 @@ public static class UiKit
     private const float IconBadgeShare = 0.72f;
     private const float BadgeTextShare = 0.86f;
     private const float BoldGlyphWidthShare = 0.64f;
+    private const float CoinBadgeShare = 0.78f;
+    private const float CoinLetterShare = 0.65f;
+
+    private static readonly Color CoinRim = Color.FromBytes(200, 130, 20);
+    private static readonly Color CoinLetter = Color.FromBytes(150, 90, 10);
 
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
     public static readonly Vector2 TopLeft = new(0f, 1f);
@@ -94,31 +99,50 @@ public static class UiKit
     }
 
     /// <summary>A big button with an icon badge on its left and a label; both may be empty.</summary>
-    public static SceneObject ActionButton(SceneObject parent, string name, string icon, string label, ButtonTone tone, Action onClick, Vector2 anchor, Vector2 position, Vector2 size)
+    public static SceneObject ActionButton(SceneObject parent, string name, string icon, string label, ButtonTone tone, Action onClick, Vector2 anchor, Vector2 position, Vector2 size) =>
+        BadgedButton(parent, name, icon.Length > 0 ? (badge, side) => IconText(badge, icon, side) : null, label, tone, onClick, anchor, position, size);
+
+    /// <summary>A big button whose badge is the coin, drawn as the coin balances draw it.</summary>
+    public static SceneObject CoinButton(SceneObject parent, string name, string label, ButtonTone tone, Action onClick, Vector2 anchor, Vector2 position, Vector2 size) =>
+        BadgedButton(parent, name, (badge, side) => Coin(badge, Centre, Vector2.Zero, side * CoinBadgeShare), label, tone, onClick, anchor, position, size);
+
+    /// <summary>The coin: a gold disc with a "C", the symbol beside every coin amount.</summary>
+    public static SceneObject Coin(SceneObject parent, Vector2 anchor, Vector2 position, float side)
+    {
+        var coin = Element(parent, "Coin", anchor, position, new Vector2(side, side));
+        coin.Add(new Image { Color = UiPalette.Highlight, GradientBottom = UiPalette.Gold, CornerRadius = side / 2f, Outline = CoinRim, RaycastTarget = false });
+        coin.Add(new Text { Value = "C", FontSize = side * CoinLetterShare, Bold = true, Color = CoinLetter });
+        return coin;
+    }
+
+    private static SceneObject BadgedButton(SceneObject parent, string name, Action<SceneObject, float>? badgeContent, string label, ButtonTone tone, Action onClick, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var button = Face(parent, name, tone, onClick, anchor, position, size);
         var badgeSide = size.Y * IconBadgeShare;
         var inset = (size.Y - badgeSide) / 2f;
         var hasLabel = label.Length > 0;
-        if (icon.Length > 0)
+        if (badgeContent is not null)
         {
             var badgeAnchor = hasLabel ? new Vector2(0f, 0.5f) : Centre;
             var badgePosition = hasLabel ? new Vector2(inset + (badgeSide / 2f), 0f) : Vector2.Zero;
             var badge = Element(button, "Icon", badgeAnchor, badgePosition, new Vector2(badgeSide, badgeSide));
             badge.Add(new Image { Color = new Color(0f, 0f, 0f, 0.18f), CornerRadius = badgeSide / 2f, RaycastTarget = false });
-            badge.Add(new Text { Value = icon, FontSize = BadgeFontSize(icon, badgeSide), Bold = true, Color = UiPalette.TextMain });
+            badgeContent(badge, badgeSide);
         }
 
         if (hasLabel)
         {
             var text = button.AddChild("Label");
-            var left = icon.Length > 0 ? inset + badgeSide : 0f;
+            var left = badgeContent is not null ? inset + badgeSide : 0f;
             text.Add(new UiRect()).Place(Vector2.Zero, Vector2.One, Centre, new Vector2(left / 2f, 0f), new Vector2(-left - 16f, 0f));
             text.Add(new Text { Value = label, FontSize = ButtonFontSize, Bold = true, Color = UiPalette.TextMain, Shadow = true });
         }
 
         return button;
     }
+
+    private static void IconText(SceneObject badge, string icon, float badgeSide) =>
+        badge.Add(new Text { Value = icon, FontSize = BadgeFontSize(icon, badgeSide), Bold = true, Color = UiPalette.TextMain });
 
     /// <summary>A small rounded chip for on-screen information (level number, hints).</summary>
     public static SceneObject Chip(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size)

@@ -84,7 +84,7 @@ public sealed class VersionManager : Behaviour
         yield return request;
         if (request.Result != WebResult.Success)
         {
-            Log.Error("ERROR: " + request.Error);
+            Log.Error("ERROR: " + OutsideText.ForLog(request.Error));
             yield return new WaitRealSeconds(RetryRealSeconds);
             StartRoutine(CheckOnlineVersion());
             request.Dispose();

@@ -40,13 +40,16 @@ public abstract class AdUnit
         private protected set => phase = value;
     }
 
-    /// <summary>True from the loaded event until the ad is shown.</summary>
-    public bool IsLoaded => phase == AdUnitPhase.Loaded;
+    /// <summary>True from the loaded event until the ad is shown, except while the network's pacing holds it back.</summary>
+    public bool IsLoaded => phase == AdUnitPhase.Loaded && !HeldBack;
 
     /// <summary>Creatives of test identifiers carry a "Test ad" mark.</summary>
     public bool IsTestAd => AdNetworkTestIds.IsTestId(AdUnitId);
 
     private protected SimulatedAdNetwork Network { get; }
+
+    /// <summary>A loaded ad that answers not loaded for now, as if the network had no fill.</summary>
+    private protected virtual bool HeldBack => false;
 
     public void Load(AdLoadRequest request)
     {

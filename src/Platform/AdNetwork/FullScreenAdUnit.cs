@@ -14,6 +14,8 @@ public abstract class FullScreenAdUnit : AdUnit
 
     public event EventHandler<EventArgs>? Closed;
 
+    private protected override bool HeldBack => Network.HoldsBackFullScreen;
+
     /// <summary>What the log calls this kind of ad.</summary>
     private protected abstract string KindName { get; }
 
@@ -33,6 +35,7 @@ public abstract class FullScreenAdUnit : AdUnit
         }
 
         Phase = AdUnitPhase.Showing;
+        Network.NoteFullScreenOpened();
         OpenView();
     }
 

@@ -18,6 +18,7 @@ public sealed class SimulatedAdNetwork : IDisposable
     private int loadsUnderWay;
     private int creativesMade;
     private int initialised;
+    private double? lastFullScreenOpenedAt;
 
     public SimulatedAdNetwork(Runtime runtime) => Stage = new AdStage(runtime, "Ad Network");
 
@@ -31,6 +32,12 @@ public sealed class SimulatedAdNetwork : IDisposable
             decider = new FillDecider(value);
         }
     }
+
+    /// <summary>The publisher's frequency cap and launch grace for interstitials and rewarded ads.</summary>
+    public AdPacing Pacing { get; set; } = AdPacing.Unpaced;
+
+    /// <summary>The pacing holds every full-screen ad back at this moment (real seconds since launch).</summary>
+    public bool HoldsBackFullScreen => Pacing.HoldsBack(Stage.Runtime.Time.RealSeconds, lastFullScreenOpenedAt);
 
     public bool IsInitialised => Volatile.Read(ref initialised) == 1;
 
@@ -57,6 +64,8 @@ public sealed class SimulatedAdNetwork : IDisposable
     public BannerUnit CreateBanner(string adUnitId, AdDimensions size, ScreenAnchor anchor) => new(this, adUnitId, size, anchor);
 
     public void Dispose() => events.Dispose();
+
+    internal void NoteFullScreenOpened() => lastFullScreenOpenedAt = Stage.Runtime.Time.RealSeconds;
 
     internal void BeginLoad(AdUnit unit)
     {

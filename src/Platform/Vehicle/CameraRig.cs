@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kerbside.Engine.Core;
+using Kerbside.Engine.Physics;
 using Kerbside.Engine.Rendering;
 
 namespace Kerbside.Platform.Vehicle;
@@ -19,6 +20,10 @@ public enum CameraMode
 /// The camera rig on the object named "ChaseCamera", which also carries the scene camera: it
 /// moves its own object to show the driven car in the current mode. C (or a gamepad's north
 /// button) switches to the next mode. Disabled, it leaves the camera where it is.
+/// The third-person view stays behind the car's nose, so steering keeps its sides on screen; in
+/// reverse it rises and aims at the space behind the car, and it only turns round to look back
+/// on a long, fast, straight run backwards. It swings smoothly and pulls in when a barrier
+/// stands between it and the car.
 /// </summary>
 public class VehicleCameraRig : Behaviour
 {
@@ -34,6 +39,33 @@ public class VehicleCameraRig : Behaviour
 
     public const float FollowCatchUpPerSecond = 6f;
 
+    /// <summary>The fastest the follow camera swings round the car.</summary>
+    public const float MaxSwingDegreesPerSecond = 120f;
+
+    /// <summary>In reverse the follow camera rises this much and aims this far behind the car.</summary>
+    public const float ReverseRiseMetres = 1.6f;
+
+    public const float ReverseAimBehindMetres = 2.5f;
+
+    public const float ReverseBlendPerSecond = 2.5f;
+
+    /// <summary>Looking back pays off only for a run backwards this long, this fast and this straight.</summary>
+    public const float LookBackAfterSeconds = 2f;
+
+    public const float LookBackSpeedMetresPerSecond = 2.5f;
+
+    public const float LookBackEndSpeedMetresPerSecond = 1.5f;
+
+    public const float LookBackMaxSteer = 0.2f;
+
+    /// <summary>A camera pulled in by a barrier keeps this far in front of it, and never closer to the car than the minimum.</summary>
+    public const float WallClearanceMetres = 0.3f;
+
+    public const float MinimumPullInMetres = 1.2f;
+
+    /// <summary>How quickly a pulled-in camera goes back out once the barrier is no longer in the way.</summary>
+    public const float PullOutPerSecond = 2f;
+
     public const float CinematicDegreesPerSecond = 12f;
 
     public const float CinematicRadiusMetres = 9f;
@@ -47,9 +79,22 @@ public class VehicleCameraRig : Behaviour
 
     public const float NarrowestFieldOfViewDegrees = 10f;
 
+    /// <summary>The wheel camera looks down at the road ahead and a little outward, away from the car's flank.</summary>
+    public const float WheelCameraPitchDegrees = 18f;
+
+    public const float WheelCameraYawDegrees = 8f;
+
+    public const float WheelCameraOutsideMetres = 0.25f;
+
+    public const float WheelCameraBehindAxleMetres = 0f;
+
     private CameraMode mode = CameraMode.ThirdPerson;
     private bool placed;
     private float followYawDegrees;
+    private float reverseBlend;
+    private float reverseRunSeconds;
+    private bool lookingBack;
+    private float pulledInMetres;
     private float cinematicDegrees;
     private Vector3 fixedFallback;
     private bool cameraButtonHeld;
@@ -68,6 +113,12 @@ public class VehicleCameraRig : Behaviour
             }
         }
     }
+
+    /// <summary>How many times the player has switched the mode (C, the gamepad or the camera button).</summary>
+    public int SwitchCount { get; private set; }
+
+    /// <summary>The follow camera looks back at the car from the way it reverses.</summary>
+    public bool IsLookingBack => lookingBack;
 
     /// <summary>The camera mode as its number (0 third-person ... 5 top view).</summary>
     public int CameraModeNumber
@@ -92,7 +143,23 @@ public class VehicleCameraRig : Behaviour
     public IReadOnlyList<Vector3> FixedPositions { get; set; } = [];
 
     /// <summary>Moves to the next camera mode, wrapping after the last.</summary>
-    public void SwitchToNextMode() => Mode = (CameraMode)(((int)Mode + 1) % ModeCount);
+    public void SwitchToNextMode()
+    {
+        Mode = (CameraMode)(((int)Mode + 1) % ModeCount);
+        SwitchCount++;
+    }
+
+    /// <summary>The name the player sees for a mode.</summary>
+    public static string ModeName(CameraMode mode) => mode switch
+    {
+        CameraMode.ThirdPerson => "Chase camera",
+        CameraMode.FirstPerson => "Driver's seat",
+        CameraMode.Wheel => "Wheel camera",
+        CameraMode.Fixed => "Corner camera",
+        CameraMode.Cinematic => "Cinematic",
+        CameraMode.TopView => "Top view",
+        _ => mode.ToString(),
+    };
 
     protected override void OnActivate() => placed = false;
 
@@ -131,7 +198,7 @@ public class VehicleCameraRig : Behaviour
                 PlaceInCar(car, DriverSeat(car.Profile), 2f, 0f);
                 break;
             case CameraMode.Wheel:
-                PlaceInCar(car, BesideRearWheel(car.Profile), 8f, -3f);
+                PlaceInCar(car, AboveFrontWheel(car.Profile), WheelCameraPitchDegrees, WheelCameraYawDegrees);
                 break;
             case CameraMode.Fixed:
                 PlaceFixed(car, snap);
@@ -154,8 +221,9 @@ public class VehicleCameraRig : Behaviour
         return new Vector3(-cabin.X * 0.22f, profile.ChassisHalfExtentsMetres.Y + (cabin.Y * 0.5f), profile.Look.CabinOffsetForwardMetres + (cabin.Z * 0.35f));
     }
 
-    private static Vector3 BesideRearWheel(CarProfile profile) =>
-        new(profile.ChassisHalfExtentsMetres.X + 0.5f, profile.WheelMountHeightMetres + profile.WheelRadiusMetres + 0.2f, (-profile.WheelbaseMetres / 2f) - 0.9f);
+    /// <summary>Just outside the right flank, a little behind the front wheel: the wheel shows at the bottom left, the road ahead fills the rest.</summary>
+    private static Vector3 AboveFrontWheel(CarProfile profile) =>
+        new(profile.ChassisHalfExtentsMetres.X + WheelCameraOutsideMetres, profile.ChassisHalfExtentsMetres.Y + 0.3f, (profile.WheelbaseMetres / 2f) - WheelCameraBehindAxleMetres);
 
     private static float YawDegrees(Vector3 forward) => Rotations.ToDegrees(MathF.Atan2(forward.X, forward.Z));
 
@@ -170,7 +238,6 @@ public class VehicleCameraRig : Behaviour
 
     private Vector3 LookPoint(CarController car) => car.Transform.Position + (Vector3.UnitY * LookHeightMetres);
 
-    /// <summary>Behind the way the car goes: behind it driving forward, in front of it (looking back) in reverse.</summary>
     private void PlaceFollowing(CarController car, float seconds, bool snap)
     {
         var settings = FollowSettings;
@@ -178,16 +245,58 @@ public class VehicleCameraRig : Behaviour
         var distance = settings?.DistanceMetres ?? FollowCamera.DefaultDistanceMetres;
         var carYaw = YawDegrees(car.Transform.Forward);
         var reversing = car.Gear == DriveGear.Reverse && !car.IsFrozen;
-        var wantedYaw = reversing ? carYaw + 180f : carYaw;
+        UpdateLookBack(car, reversing, seconds, snap);
+        var wantedYaw = lookingBack ? carYaw + 180f : carYaw;
         var turn = Rotations.Wrap360(wantedYaw - followYawDegrees + 180f) - 180f;
-        followYawDegrees = snap ? wantedYaw : followYawDegrees + (turn * Approach(FollowTurnPerSecond, seconds));
+        var maxTurn = MaxSwingDegreesPerSecond * seconds;
+        followYawDegrees = snap ? wantedYaw : followYawDegrees + Math.Clamp(turn * Approach(FollowTurnPerSecond, seconds), -maxTurn, maxTurn);
+        var rising = reversing && !lookingBack ? 1f : 0f;
+        reverseBlend = snap ? rising : float.Lerp(reverseBlend, rising, Approach(ReverseBlendPerSecond, seconds));
 
         // Distance holds exactly, so the car stays the same size on screen; the swing round behind it and the height ease in.
         var carPosition = car.Transform.Position;
-        var wantedHeight = carPosition.Y + height;
+        var wantedHeight = carPosition.Y + height + (reverseBlend * ReverseRiseMetres);
         var y = snap ? wantedHeight : float.Lerp(Transform.Position.Y, wantedHeight, Approach(FollowCatchUpPerSecond, seconds));
-        Transform.Position = (carPosition - (Flat(followYawDegrees) * distance)) with { Y = y };
-        Transform.LookAt(LookPoint(car));
+        var aim = LookPoint(car) - (Flat(carYaw) * (reverseBlend * ReverseAimBehindMetres));
+        var wanted = (carPosition - (Flat(followYawDegrees) * distance)) with { Y = y };
+        Transform.Position = ClearOfBarriers(car, LookPoint(car), wanted, seconds, snap);
+        Transform.LookAt(aim);
+    }
+
+    /// <summary>Turns round only on a long, fast, straight run backwards; any steering, slowing or stop turns it back.</summary>
+    private void UpdateLookBack(CarController car, bool reversing, float seconds, bool snap)
+    {
+        var backwards = -car.SpeedMetresPerSecond;
+        var straight = MathF.Abs(car.Command.Steer) <= LookBackMaxSteer;
+        reverseRunSeconds = reversing && straight && backwards >= LookBackSpeedMetresPerSecond ? reverseRunSeconds + seconds : 0f;
+        if (snap || !reversing || !straight || backwards < LookBackEndSpeedMetresPerSecond)
+        {
+            lookingBack = false;
+        }
+        else if (reverseRunSeconds >= LookBackAfterSeconds)
+        {
+            lookingBack = true;
+        }
+    }
+
+    /// <summary>
+    /// Where the camera may stand: on the line from the car to where it wants to be, short of the
+    /// first barrier on that line. It jumps in at once and eases back out.
+    /// </summary>
+    private Vector3 ClearOfBarriers(CarController car, Vector3 from, Vector3 wanted, float seconds, bool snap)
+    {
+        var line = wanted - from;
+        var length = line.Length();
+        var allowed = length;
+        if (Runtime.Physics.RayCast(from, line, length + WallClearanceMetres, out var hit, car.Object.Get<Body>())
+            && hit.IsStatic)
+        {
+            allowed = MathF.Max(MathF.Min(length, MinimumPullInMetres), hit.Distance - WallClearanceMetres);
+        }
+
+        var shortfall = length - allowed;
+        pulledInMetres = snap || shortfall > pulledInMetres ? shortfall : float.Lerp(pulledInMetres, shortfall, Approach(PullOutPerSecond, seconds));
+        return length < 1e-4f ? wanted : from + (line * ((length - pulledInMetres) / length));
     }
 
     private void PlaceInCar(CarController car, Vector3 seat, float pitchDownDegrees, float yawDegrees)

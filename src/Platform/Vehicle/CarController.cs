@@ -14,7 +14,8 @@ namespace Kerbside.Platform.Vehicle;
 /// (<see cref="FitOutChassis"/>), so the car takes part in the scene's contacts. The car
 /// follows the body's kinematic flag (frozen while it is set) and jumps, at rest, wherever code
 /// puts the object. Input comes from the keyboard and gamepad and from the on-screen controls,
-/// or from an input script instead.
+/// shaped by a <see cref="PlayerInputShaper"/> (what <see cref="Command"/> shows), or from an input
+/// script instead.
 /// </summary>
 public sealed class CarController : Behaviour
 {
@@ -36,7 +37,7 @@ public sealed class CarController : Behaviour
 
     private const float TurnedQuaternionDotDeficit = 1e-6f;
 
-    private KeyboardDriving keyboard = new();
+    private PlayerInputShaper shaper = new();
     private World? world;
     private Vector3 expectedPosition;
     private Quaternion expectedRotation = Quaternion.Identity;
@@ -141,20 +142,26 @@ public sealed class CarController : Behaviour
 
     private DrivingCommand ReadPlayer()
     {
-        var player = keyboard.Read(Input, Time.DeltaSeconds, KeyBindings.For(Runtime));
-        return FindFirst<OnScreenDriving>() is { } onScreen ? player.CombinedWith(onScreen.Command) : player;
+        var onScreen = FindFirst<OnScreenDriving>();
+        var held = new PlayerInput(KeyboardDriving.ReadKeys(Input, KeyBindings.For(Runtime)), KeyboardDriving.ReadGamepad(Input), onScreen?.Command ?? default);
+        if (held.FromKeysOrGamepad)
+        {
+            onScreen?.FadeForKeys();
+        }
+
+        return shaper.Shape(held, Gear, Time.DeltaSeconds);
     }
 
     /// <summary>Nothing pressed; the steering ramp starts from the middle when the controls come back.</summary>
     private DrivingCommand Released()
     {
-        keyboard.Reset();
+        shaper.Reset();
         return default;
     }
 
     protected override void OnDeactivate()
     {
-        keyboard.Reset();
+        shaper.Reset();
         if (Car is not null)
         {
             Apply(default);
@@ -172,7 +179,7 @@ public sealed class CarController : Behaviour
     /// <summary>A copy drives a chassis of its own, made when it joins the physics.</summary>
     protected override void OnCloned()
     {
-        keyboard = new KeyboardDriving();
+        shaper = new PlayerInputShaper();
         world = null;
         Car = null;
         pilot = null;

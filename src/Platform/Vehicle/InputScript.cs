@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kerbside.Engine.Data;
 
 namespace Kerbside.Platform.Vehicle;
 
@@ -23,7 +24,7 @@ public sealed class InputScriptException(string message) : FormatException(messa
 public sealed class InputScript
 {
     /// <summary>Longer files are not scripts anyone wrote by hand.</summary>
-    public const long MaxFileBytes = 1 << 20;
+    public const int MaxFileBytes = 1 << 20;
 
     private static readonly string[] ControlNames = ["throttle", "brake", "steer", "handbrake"];
 
@@ -73,18 +74,8 @@ public sealed class InputScript
     {
         try
         {
-            var file = new FileInfo(path);
-            if (!file.Exists)
-            {
-                return (null, $"input script {path}: no such file");
-            }
-
-            if (file.Length > MaxFileBytes)
-            {
-                return (null, $"input script {path}: larger than {MaxFileBytes} bytes");
-            }
-
-            return (Parse(File.ReadAllText(path)), null);
+            var text = BoundedFile.ReadText(path, MaxFileBytes, out var error);
+            return text is null ? (null, $"input script {path}: {error}") : (Parse(text), null);
         }
         catch (Exception e) when (e is InputScriptException or IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -46,6 +46,7 @@ public static class OnScreenControls
         var wheel = BuildSteeringWheel(wheelPart);
 
         BuildCameraButton(root, switchCamera ?? SwitchChaseCamera);
+        BuildCameraModeLabel(root);
         var (panel, speed, gear) = BuildDashboardPanel(root);
 
         root.Add(new OnScreenDriving
@@ -59,6 +60,7 @@ public static class OnScreenControls
             ButtonsPart = buttons,
             TiltPart = tiltPart,
             WheelPart = wheelPart,
+            FadingParts = [.. new[] { pedals, buttons, tiltPart, wheelPart }.Select(part => part.Add(new OpacityGroup()))],
         });
         root.Add(new Dashboard { Panel = panel, SpeedText = speed, GearText = gear });
         return root;
@@ -130,6 +132,15 @@ public static class OnScreenControls
         button.Add(new Image { Color = new Color(0f, 0f, 0f, 0.35f), CornerRadius = diameter / 2f, Outline = Outline, Shadow = true });
         button.Add(new Button { OnClick = switchCamera });
         AddLabel(button, "Label", "CAM", 28f, Vector2.Zero, new Vector2(diameter));
+    }
+
+    /// <summary>Under the camera switch, clear of the banner and the level's buttons.</summary>
+    private static void BuildCameraModeLabel(SceneObject root)
+    {
+        var chip = Element(root, "Camera Mode", new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(360f, 60f));
+        chip.Add(new Image { Color = new Color(0f, 0f, 0f, 0.55f), CornerRadius = 30f, RaycastTarget = false });
+        var label = AddLabel(chip, "Label", string.Empty, 30f, Vector2.Zero, new Vector2(360f, 60f));
+        chip.Add(new CameraModeLabel { Label = label, Fade = chip.Add(new OpacityGroup { Alpha = 0f }) });
     }
 
     private static (SceneObject Panel, Text Speed, Text Gear) BuildDashboardPanel(SceneObject root)

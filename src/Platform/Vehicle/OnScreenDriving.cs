@@ -1,14 +1,22 @@
 using Kerbside.Engine.Core;
+using Kerbside.Engine.Ui;
 
 namespace Kerbside.Platform.Vehicle;
 
 /// <summary>
 /// The on-screen controls' state, on their root: shows the part of the current control scheme
 /// (buttons, tilt or steering wheel; the pedals belong to all three) and turns what is pressed
-/// into a driving wish. While the root is hidden the car hears nothing from it.
+/// into a driving wish. While the root is hidden the car hears nothing from it. While the player
+/// drives with keys or a gamepad the pedals and steering fade to a faint outline, so they keep out
+/// of the way; a press on one brings them back.
 /// </summary>
 public sealed class OnScreenDriving : Behaviour
 {
+    /// <summary>How much of the controls shows while keys drive: enough to find them again.</summary>
+    public const float FadedAlpha = 0.15f;
+
+    public const float FadeSeconds = 0.3f;
+
     public required HoldButton Gas { get; init; }
 
     public required HoldButton Brake { get; init; }
@@ -27,7 +35,15 @@ public sealed class OnScreenDriving : Behaviour
 
     public required SceneObject WheelPart { get; init; }
 
+    /// <summary>The groups that fade: the pedals and each scheme's steering.</summary>
+    public IReadOnlyList<OpacityGroup> FadingParts { get; init; } = [];
+
     public ControlScheme ShownScheme { get; private set; }
+
+    /// <summary>Keys or a gamepad drive; the controls stand back.</summary>
+    public bool IsFaded { get; private set; }
+
+    private bool IsPressed => Gas.IsHeld || Brake.IsHeld || Left.IsHeld || Right.IsHeld || Wheel.IsGrabbed;
 
     public DrivingCommand Command
     {
@@ -43,6 +59,16 @@ public sealed class OnScreenDriving : Behaviour
         }
     }
 
+    /// <summary>Driving input came from keys or a gamepad; a control held by the pointer keeps them shown.</summary>
+    public void FadeForKeys() => IsFaded = !IsPressed;
+
+    /// <summary>A machine without a touch screen starts with the keys in mind.</summary>
+    protected override void OnCreate()
+    {
+        IsFaded = DrivingInput.Source == InputSource.Keyboard;
+        SetAlpha(IsFaded ? FadedAlpha : 1f);
+    }
+
     protected override void OnActivate() => Show(DrivingInput.Scheme);
 
     protected override void OnFrame()
@@ -50,6 +76,25 @@ public sealed class OnScreenDriving : Behaviour
         if (DrivingInput.Scheme != ShownScheme)
         {
             Show(DrivingInput.Scheme);
+        }
+
+        if (IsPressed)
+        {
+            IsFaded = false;
+        }
+
+        var step = Time.UnscaledDeltaSeconds * (1f - FadedAlpha) / FadeSeconds;
+        foreach (var part in FadingParts)
+        {
+            part.Alpha = IsFaded ? MathF.Max(FadedAlpha, part.Alpha - step) : MathF.Min(1f, part.Alpha + step);
+        }
+    }
+
+    private void SetAlpha(float alpha)
+    {
+        foreach (var part in FadingParts)
+        {
+            part.Alpha = alpha;
         }
     }
 

@@ -1,8 +1,7 @@
 using System.Numerics;
+using Kerbside.Engine.Desktop.Rendering;
 using Raylib_cs;
 using MeshShape = Kerbside.Engine.Rendering.MeshShape;
-
-using Kerbside.Engine.Desktop.Rendering;
 
 namespace Kerbside.Engine.Desktop.Tests.Rendering;
 

@@ -109,7 +109,7 @@ public class TimingTests
     {
         var (t, probe) = Start();
         using var _ = t;
-        using var log = Logging.Log.Capture();
+        using var log = Kerbside.Engine.Logging.Log.Capture();
         probe.CallLater(nameof(Probe.Fail), 0.1f);
 
         t.Runtime.StepSeconds(0.2);

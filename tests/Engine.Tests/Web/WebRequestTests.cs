@@ -53,6 +53,44 @@ public class WebRequestTests : IAsyncLifetime
         Assert.False(string.IsNullOrEmpty(request.Error));
     }
 
+    [Theory]
+    [InlineData(2048, 2048, true)]
+    [InlineData(4096, 4096, false)]
+    [InlineData(2049, 16, false)]
+    [InlineData(16, 2049, false)]
+    public void Picture_IsBoundedToWhatAPlacementCanShow(int width, int height, bool accepted)
+    {
+        var texture = PictureDecoder.Decode(CraftedPng.WithClaimedSize(width, height), out var error);
+
+        Assert.Equal(accepted, error.Length == 0 || !error.Contains("size refused"));
+        if (!accepted)
+        {
+            Assert.Null(texture);
+        }
+    }
+
+    [Fact]
+    public void Redirect_IsFollowedOnlyWithinTheSameOrigin()
+    {
+        var port = server.BaseAddress.Port;
+        var sameOrigin = RunToEnd(WebRequest.Get(server.AddressOf($"{FaultPaths.Redirect}/{port}/127.0.0.1").ToString()));
+        Assert.Equal(WebResult.Success, sameOrigin.Result);
+        Assert.Equal(LoopbackServer.OkText, sameOrigin.Text);
+        Assert.Single(server.RequestsTo(FaultPaths.OkText));
+
+        foreach (var elsewhere in new[] { $"{port}/localhost", $"{port + 1}/127.0.0.1" })
+        {
+            var request = WebRequest.Get(server.AddressOf($"{FaultPaths.Redirect}/{elsewhere}").ToString());
+            request.SetRequestHeader("deviceId", "device-secret");
+            RunToEnd(request);
+            Assert.Equal(WebResult.ProtocolError, request.Result);
+            Assert.Equal(302, request.ResponseCode);
+            Assert.StartsWith("Redirect refused", request.Error);
+        }
+
+        Assert.Single(server.RequestsTo(FaultPaths.OkText));
+    }
+
     [Fact]
     public void HeaderWithALineBreak_IsRefusedAndNothingIsSent()
     {

@@ -3,6 +3,8 @@ using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Logging;
 using Kerbside.Engine.Ui;
 using Kerbside.Game.Ads;
+using Kerbside.Game.Hosting;
+using Kerbside.Game.Tests.Hosting;
 using Kerbside.Platform.AdNetwork;
 
 namespace Kerbside.Game.Tests.Ads;
@@ -25,6 +27,7 @@ internal sealed class AdsRig : IDisposable
     {
         AdsManager.ForgetInstance();
         AdsManagerSettings.ForgetHeldRecord();
+        GameConfiguration.Current = SilentServices.Configuration;
         Runtime = new Runtime(new RuntimeOptions { DataDirectory = dataDirectory, Backend = new HeadlessBackend() });
         if (resourcesFolder is not null)
         {

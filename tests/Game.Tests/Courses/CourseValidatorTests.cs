@@ -18,6 +18,9 @@ public sealed class CourseValidatorTests
         { "a barrier off the ground", course => WithBarrier(course, Cone(0f, 90f)), "lies outside the ground" },
         { "a tree on the spawn", course => course with { Decorations = [new Decoration { Kind = DecorationKind.Tree, X = course.Spawn.X, Z = course.Spawn.Z }] }, "stands on the spawn point or the finish" },
         { "an arrow off the ground", course => course with { Markings = [Arrow(90f)] }, "markings[0] lies outside the ground" },
+        { "20,000 barriers", course => course with { Barriers = [.. Enumerable.Repeat(course.Barriers[0], 20_000)] }, "at most 500 barriers (got 20000)" },
+        { "too many markings", course => course with { Markings = [.. Enumerable.Repeat(Arrow(0f), CourseValidator.MaxMarkings + 1)] }, "at most 300 markings" },
+        { "too many trees", course => course with { Decorations = [.. Enumerable.Repeat(new Decoration { Kind = DecorationKind.Tree, X = 0f, Z = 0f }, CourseValidator.MaxDecorations + 1)] }, "at most 500 decorations" },
     };
 
     [Fact]

@@ -7,7 +7,11 @@ public static class GameProcess
 {
     public sealed record Outcome(int ExitCode, string Output);
 
-    public static Outcome Run(bool inWindow, TimeSpan timeLimit, params string[] gameArguments)
+    public static Outcome Run(bool inWindow, TimeSpan timeLimit, params string[] gameArguments) =>
+        Run(inWindow, timeLimit, _ => { }, gameArguments);
+
+    /// <summary>A run whose start can be changed first, such as its environment.</summary>
+    public static Outcome Run(bool inWindow, TimeSpan timeLimit, Action<ProcessStartInfo> adjust, params string[] gameArguments)
     {
         var game = GameDll();
         var start = inWindow ? new ProcessStartInfo("xvfb-run") : new ProcessStartInfo("dotnet");
@@ -28,6 +32,7 @@ public static class GameProcess
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
         start.UseShellExecute = false;
+        adjust(start);
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();

@@ -33,4 +33,40 @@ public class GameSettingsTests
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("could not be read"));
         File.Delete(path);
     }
+
+    [Fact]
+    public void OneBadMember_KeepsItsDefault_AndEveryGoodMemberStands()
+    {
+        var path = Path.GetTempFileName();
+        File.WriteAllText(path, """
+            // the player's own edits
+            { "windowWidth": "wide", "windowHeight": 900, "shadows": "yes", "storePage": "https://store.test/game", "webRequestTimeoutSeconds": 4, }
+            """);
+        using var log = Log.Capture();
+
+        var settings = GameSettings.Load(path);
+
+        Assert.Null(settings.windowWidth);
+        Assert.Null(settings.shadows);
+        Assert.Equal(900, settings.windowHeight);
+        Assert.Equal("https://store.test/game", settings.storePage);
+        Assert.Equal(4, settings.webRequestTimeoutSeconds);
+        Assert.Contains(log.Messages, m => m.Contains("windowWidth ignored"));
+        Assert.Contains(log.Messages, m => m.Contains("shadows ignored"));
+        File.Delete(path);
+    }
+
+    [Fact]
+    public void ASettingsFileFarTooLarge_IsRefusedUnread()
+    {
+        var path = Path.GetTempFileName();
+        File.WriteAllText(path, "{ \"storePage\": \"https://store.test/game\", \"pad\": \"" + new string(' ', GameSettings.MaxFileBytes) + "\" }");
+        using var log = Log.Capture();
+
+        var settings = GameSettings.Load(path);
+
+        Assert.Null(settings.storePage);
+        Assert.Contains(log.Messages, m => m.Contains($"larger than {GameSettings.MaxFileBytes} bytes"));
+        File.Delete(path);
+    }
 }

@@ -25,6 +25,36 @@ public class WindowTests
         Directory.Delete(folder, recursive: true);
     }
 
+    [Fact]
+    public void AHugeWindowInTheSettings_IsClampedToTheScreen_AndEachLevelLoadCountsTheGpuResources()
+    {
+        var folder = Directory.CreateTempSubdirectory("kerbside-window-").FullName;
+        var picture = Path.Combine(folder, "level.png");
+        File.WriteAllText(Path.Combine(folder, "settings.json"), """{ "windowWidth": 100000, "windowHeight": 100000 }""");
+
+        var run = GameProcess.Run(inWindow: true, TimeSpan.FromSeconds(90), "--level", "1", "--data-dir", folder, "--local-services", "false", "--screenshot", picture, "--at", "0.5");
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(picture), ColorComponents.RedGreenBlue);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        Assert.Matches(@"GPU resources at the start of scene level: \d+ textures \(\d+ interface pictures\), \d+ meshes; process memory \d+ MB", File.ReadAllText(Path.Combine(folder, "kerbside.log")));
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void FrameStats_InARealWindow_LogStartUpAndFrameTimesAtExit()
+    {
+        var folder = Directory.CreateTempSubdirectory("kerbside-window-").FullName;
+
+        var run = GameProcess.Run(inWindow: true, TimeSpan.FromSeconds(90), "--data-dir", folder, "--frame-stats", "--frames", "40", "--log-console", "--local-services", "false");
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Matches(@"first frame drawn \d+ ms after the process started", run.Output);
+        Assert.Matches(@"scene 0 \(loading\) shown \d+ ms after the process started", run.Output);
+        Assert.Matches(@"frame times: p50 [\d.]+ ms, p99 [\d.]+ ms, max [\d.]+ ms over 39 frames", run.Output);
+        Directory.Delete(folder, recursive: true);
+    }
+
     private static (int R, int G, int B) Pixel(ImageResult image, int x, int y)
     {
         var i = ((y * image.Width) + x) * 3;

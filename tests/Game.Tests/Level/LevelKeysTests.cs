@@ -1,8 +1,11 @@
+using System.Numerics;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Input;
+using Kerbside.Engine.Ui;
 using Kerbside.Game.Level;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Tests.Ui;
+using Kerbside.Platform.Vehicle;
 
 namespace Kerbside.Game.Tests.Level;
 
@@ -53,5 +56,40 @@ public sealed class LevelKeysTests
         // The loading panel keeps the keys: no pause over it.
         keys.Tap(Key.Escape);
         Assert.False(t.Manager.p_Pause.ActiveSelf);
+    }
+
+    [Fact]
+    public void C_ShowsTheNewCameraModesName_ForAMoment()
+    {
+        using var t = new LevelFixture();
+        var keys = new KeyTaps(t.Runtime, t.Backend);
+        var chip = t.Controls.SelfAndDescendants().Single(o => o.Name == "Camera Mode");
+        t.Runtime.StepFrames(2);
+        Assert.Equal(0f, chip.Get<OpacityGroup>()!.Alpha);
+
+        keys.Tap(Key.C);
+        Assert.Equal(CameraMode.FirstPerson, t.Rig.Mode);
+        Assert.Equal(VehicleCameraRig.ModeName(CameraMode.FirstPerson), chip.GetInChildren<Text>()!.Value);
+        Assert.Equal(1f, chip.Get<OpacityGroup>()!.Alpha);
+
+        t.Runtime.StepSeconds(CameraModeLabel.ShowSeconds + 0.1);
+        Assert.Equal(0f, chip.Get<OpacityGroup>()!.Alpha);
+    }
+
+    [Fact]
+    public void OnAMachineWithoutTouch_TheDrivingControlsStandBackFaded_WhileTheKeysDriveLevelOne()
+    {
+        using var t = new LevelFixture();
+        var keys = new KeyTaps(t.Runtime, t.Backend);
+        var driving = t.Controls.Get<OnScreenDriving>()!;
+        var start = t.Car.Transform.Position;
+
+        keys.Hold(Key.Up);
+        t.Runtime.StepSeconds(1.5);
+
+        Assert.True(driving.IsFaded);
+        Assert.All(driving.FadingParts, part => Assert.Equal(OnScreenDriving.FadedAlpha, part.Alpha));
+        Assert.True(Vector3.Distance(t.Car.Transform.Position, start) > 0.5f, "the keys drove the car");
+        Assert.Equal(1f, t.Car.Get<CarController>()!.Command.Throttle);
     }
 }

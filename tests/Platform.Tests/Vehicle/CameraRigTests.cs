@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Input;
+using Kerbside.Engine.Physics;
 using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Scenes;
 using Kerbside.Platform.Vehicle;
@@ -28,14 +29,76 @@ public sealed class CameraRigTests
     }
 
     [Fact]
-    public void ThirdPerson_LooksBackWhileReversing()
+    public void ThirdPerson_BackingUp_StaysBehindTheNose_RisingAndAimingAtTheSpaceBehindTheCar()
     {
         using var track = new SceneTrack(CarCatalogue.Pipit, AddChaseCamera);
         track.Hold(Key.Down);
         track.Run(3);
 
         Assert.Equal(DriveGear.Reverse, track.Controller.Gear);
+        Assert.False(Rig(track).IsLookingBack);
+        var camera = Camera(track);
+        var car = track.Car.Transform;
+        var fromCar = camera.Position - car.Position;
+        Assert.True(Vector3.Dot(Vector3.Normalize(fromCar with { Y = 0f }), car.Forward) < -0.9f, "behind the nose");
+        Assert.InRange(fromCar.Y, FollowCamera.DefaultHeightMetres + 1f, FollowCamera.DefaultHeightMetres + VehicleCameraRig.ReverseRiseMetres + 0.1f);
+        var towardCar = Vector3.Normalize(car.Position - camera.Position);
+        Assert.InRange(Vector3.Dot(camera.Forward, towardCar), 0.9f, 0.995f);
+        Assert.True(camera.Forward.Y < towardCar.Y, "aims below the car, at the ground it backs onto");
+    }
+
+    [Fact]
+    public void ThirdPerson_LooksBackOnlyOnALongFastStraightRun_SwingingSmoothly_AndTurnsBackWhenTheCarSteers()
+    {
+        using var track = new SceneTrack(CarCatalogue.Firecrest, AddChaseCamera);
+        var rig = Rig(track);
+        var camera = Camera(track);
+        var widestStepDegrees = 0f;
+        track.Runtime.StepFrames(1);
+        var previous = camera.Position - track.Car.Transform.Position;
+        track.Hold(Key.Down);
+        for (var frame = 0; frame < 600 && !(rig.IsLookingBack && Vector3.Dot(camera.Forward, track.Car.Transform.Forward) < -0.9f); frame++)
+        {
+            track.Runtime.StepFrames(1);
+            var fromCar = camera.Position - track.Car.Transform.Position;
+            widestStepDegrees = MathF.Max(widestStepDegrees, FlatDegreesBetween(previous, fromCar));
+            previous = fromCar;
+        }
+
+        Assert.True(rig.IsLookingBack, "a long straight run backwards looks back");
         AssertFollowsBehind(track, -1f);
+        Assert.InRange(widestStepDegrees, 0.5f, (VehicleCameraRig.MaxSwingDegreesPerSecond / 60f) + 0.2f);
+
+        track.Hold(Key.Down, Key.Right);
+        track.Runtime.StepFrames(10);
+        Assert.False(rig.IsLookingBack);
+        track.Hold(Key.Up);
+        track.Run(3);
+        AssertFollowsBehind(track, 1f);
+    }
+
+    [Fact]
+    public void ThirdPerson_PullsInFrontOfABarrierBetweenItAndTheCar_AndEasesBackOutWhenItIsGone()
+    {
+        SceneObject wall = null!;
+        using var track = new SceneTrack(CarCatalogue.Pipit, scene =>
+        {
+            AddChaseCamera(scene);
+            wall = scene.Add("Wall");
+            wall.Transform.Position = new Vector3(0f, 2f, -4f);
+            wall.Add(new BoxCollider { Size = new Vector3(20f, 4f, 0.4f) });
+        });
+        track.Run(0.5);
+
+        var camera = Camera(track);
+        Assert.InRange(camera.Position.Z, -3.8f + 0.1f, -3.8f + VehicleCameraRig.WallClearanceMetres + 0.2f);
+        Assert.False(track.Runtime.Physics.RayCast(camera.Position, track.Car.Transform.Position - camera.Position, Vector3.Distance(camera.Position, track.Car.Transform.Position), out var hit, track.Car.Get<Body>())
+            && hit.Object == wall, "the wall hides the car");
+        AssertLooksAtTheCar(track);
+
+        wall.SetActive(false);
+        track.Run(3);
+        AssertFollowsBehind(track, 1f);
     }
 
     [Fact]
@@ -82,8 +145,26 @@ public sealed class CameraRigTests
         Assert.True(Vector3.Dot(camera.Forward, track.Car.Transform.Forward) > 0.98f);
     }
 
+    [Theory, MemberData(nameof(CarControllerTests.Cars), MemberType = typeof(CarControllerTests))]
+    public void Wheel_StandsJustOutsideTheFlankAtTheFrontWheel_LookingDownTheRoadAhead_NotAtTheBody(string model)
+    {
+        var profile = Catalogue.Car(model);
+        using var track = new SceneTrack(profile, AddChaseCamera);
+        Rig(track).Mode = CameraMode.Wheel;
+        track.Hold(Key.Up);
+        track.Run(2);
+
+        var camera = Camera(track);
+        var car = track.Car.Transform;
+        var local = car.InverseTransformPoint(camera.Position);
+        Assert.InRange(local.X, profile.ChassisHalfExtentsMetres.X, profile.ChassisHalfExtentsMetres.X + 0.5f);
+        Assert.InRange(local.Z, 0f, profile.ChassisHalfExtentsMetres.Z);
+        Assert.True(Vector3.Dot(camera.Forward, car.Forward) > 0.93f, "looks ahead");
+        Assert.InRange(camera.Forward.Y, -0.45f, -0.1f);
+        Assert.True(Vector3.Dot(camera.Forward, Vector3.Normalize(car.Position - camera.Position)) < 0.3f, "the body's centre is out of the picture");
+    }
+
     [Theory]
-    [InlineData(CameraMode.Wheel)]
     [InlineData(CameraMode.Fixed)]
     [InlineData(CameraMode.Cinematic)]
     public void OtherModes_KeepTheCarInFront(CameraMode mode)
@@ -172,6 +253,14 @@ public sealed class CameraRigTests
 
         Assert.Equal(parked, Camera(track).Position);
         Assert.True(track.Car.Transform.Position.Z > 3f);
+    }
+
+    private static float FlatDegreesBetween(Vector3 a, Vector3 b)
+    {
+        var from = MathF.Atan2(a.X, a.Z);
+        var to = MathF.Atan2(b.X, b.Z);
+        var turn = MathF.Abs(MathF.IEEERemainder(to - from, 2f * MathF.PI));
+        return turn * 180f / MathF.PI;
     }
 
     private static void AddChaseCamera(Scene scene)

@@ -45,7 +45,9 @@ public sealed class CarControllerTests
     {
         using var track = new SceneTrack(CarCatalogue.Pipit);
         track.Hold(pedal, steer);
-        track.Run(1.5);
+
+        // Reverse eases in slower than forward.
+        track.Run(along > 0f ? 1.5 : 2.5);
 
         var position = track.Car.Transform.Position;
         Assert.True(position.Z * along > 0.5f, $"moved to {position}");

@@ -77,6 +77,34 @@ public sealed class InputScriptTests
     }
 
     [Fact]
+    public async Task FilesThatAreNoRegularFile_AreRefusedAtOnce_WithoutReadingOrWaiting()
+    {
+        var folder = Directory.CreateTempSubdirectory("kerbside-script-").FullName;
+        var fifo = Path.Combine(folder, "no-writer.fifo");
+        try
+        {
+            using (var make = System.Diagnostics.Process.Start("mkfifo", [fifo]))
+            {
+                await make.WaitForExitAsync();
+            }
+
+            var started = System.Diagnostics.Stopwatch.StartNew();
+            var endless = Task.Run(() => InputScript.Load("/dev/zero"));
+            var waiting = Task.Run(() => InputScript.Load(fifo));
+            var both = Task.WhenAll(endless, waiting);
+            Assert.Same(both, await Task.WhenAny(both, Task.Delay(TimeSpan.FromSeconds(10))));
+
+            Assert.Contains("not a regular file", (await endless).Error);
+            Assert.Contains("not a regular file", (await waiting).Error);
+            Assert.True(started.Elapsed < TimeSpan.FromSeconds(5));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Driver_FeedsTheActiveCarOnThePhysicsClock_ChangingExactlyWhenTheScriptSays()
     {
         var script = InputScript.Parse("0 throttle 1\n1 throttle 0\n1 brake 1\n1.5 steer 0.5\n");

@@ -111,6 +111,7 @@ public sealed class OnScreenControlsTests : IDisposable
     public void Tilt_ThePointersPlaceAcrossTheWindowStandsInForTheTilt_AndHoldsWhilePressing()
     {
         DrivingInput.Scheme = ControlScheme.Tilt;
+        track.Runtime.StepFrames(1);
         var quarterRight = new Vector2(1280f * 0.75f, 360f);
         pointer = quarterRight;
         track.Runtime.StepFrames(2);
@@ -130,6 +131,68 @@ public sealed class OnScreenControlsTests : IDisposable
         pointer = new Vector2(0f, 360f);
         track.Runtime.StepFrames(2);
         Assert.Equal(-1f, track.Controller.Command.Steer);
+    }
+
+    [Fact]
+    public void Tilt_APointerThatLiesStill_OrMovesUnderAnAd_DoesNotSteer()
+    {
+        pointer = new Vector2(1270f, 20f);
+        DrivingInput.Scheme = ControlScheme.Tilt;
+        track.Runtime.StepFrames(3);
+        Assert.Equal(0f, track.Controller.Command.Steer);
+
+        track.Runtime.Input.Blocked = true;
+        pointer = new Vector2(1200f, 40f);
+        track.Runtime.StepFrames(2);
+        track.Runtime.Input.Blocked = false;
+        track.Runtime.StepFrames(2);
+        Assert.Equal(0f, track.Controller.Command.Steer);
+
+        pointer = new Vector2(1280f * 0.75f, 360f);
+        track.Runtime.StepFrames(2);
+        Assert.True(track.Controller.Command.Steer > 0.5f);
+
+        track.Run(TiltSteering.PointerRestSeconds + 0.1);
+        Assert.Equal(0f, track.Controller.Command.Steer);
+    }
+
+    [Fact]
+    public void KeysFadeThePedalsAndSteering_WhichStillTakeAPress_AndThePressBringsThemBack()
+    {
+        var driving = Controls.Get<OnScreenDriving>()!;
+        var pedals = Find("Pedals").Get<OpacityGroup>()!;
+        Assert.True(driving.IsFaded, "a machine without a touch screen starts with the keys");
+        Assert.Equal(OnScreenDriving.FadedAlpha, pedals.Alpha);
+
+        PressOn("Pedals/Gas");
+        track.Run(OnScreenDriving.FadeSeconds + 0.05);
+        Assert.False(driving.IsFaded);
+        Assert.Equal(1f, pedals.Alpha);
+        Assert.Equal(1f, Find("Buttons").Get<OpacityGroup>()!.Alpha);
+
+        pointerDown = false;
+        track.Hold(Key.Up);
+        track.Run(OnScreenDriving.FadeSeconds + 0.05);
+        Assert.True(driving.IsFaded);
+        Assert.Equal(OnScreenDriving.FadedAlpha, pedals.Alpha, 3);
+        Assert.Equal(1f, OpacityGroup.EffectiveAlpha(Find("Camera Button")));
+
+        track.Release();
+        PressOn("Pedals/Brake");
+        track.Runtime.StepFrames(2);
+        Assert.Equal(1f, track.Controller.Command.Brake);
+        Assert.False(driving.IsFaded);
+    }
+
+    [Fact]
+    public void RoundPedal_TakesNoPressAtTheCornersOfItsSquare()
+    {
+        var gas = Find("Pedals/Gas").Get<UiRect>()!.ScreenRect;
+        pointer = new Vector2(gas.X + 4f, gas.Y + 4f);
+        pointerDown = true;
+        track.Runtime.StepFrames(2);
+
+        Assert.Equal(0f, track.Controller.Command.Throttle);
     }
 
     [Fact]

@@ -113,7 +113,7 @@ public sealed class FetchHandler : Behaviour
         }
         else
         {
-            Log.Error(request.Text);
+            Log.Error(OutsideText.ForLog(request.Text));
             if (ReadCreative(request.Text) is { msg: SuccessMessage } creative && appAd is { } record)
             {
                 record.mediaURL = MediaAddressOf(creative);
@@ -170,7 +170,7 @@ public sealed class FetchHandler : Behaviour
         }
         catch (JsonException e)
         {
-            Log.Error(HouseAdExchange.FailurePrefix + e.Message);
+            Log.Error(HouseAdExchange.FailurePrefix + OutsideText.ForLog(e.Message));
             return null;
         }
     }

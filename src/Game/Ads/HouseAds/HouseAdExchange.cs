@@ -43,7 +43,7 @@ internal static class HouseAdExchange
 
     /// <summary>A failure as "ERROR: " and its description, an answer as its body; both at error level.</summary>
     public static void LogOutcome(WebRequest request) =>
-        Log.Error(request.Result == WebResult.Success ? request.Text : FailurePrefix + request.Error);
+        Log.Error(request.Result == WebResult.Success ? OutsideText.ForLog(request.Text) : FailurePrefix + OutsideText.ForLog(request.Error));
 
     private static WebRequest WithTimeout(WebRequest request)
     {

@@ -21,7 +21,8 @@ public static class HouseAdPlacement
     private static readonly Vector2 MenuPictureUnits = new(360f, 180f);
     private static readonly Vector2 PanelPictureUnits = new(300f, 150f);
     private static readonly Vector2 BadgeSizeUnits = new(40f, 22f);
-    private static readonly Vector2 BadgeInsetUnits = new(-12f, -12f);
+    /// <summary>The badge is a tab on the card's top edge, left of centre, so it never lies over the picture and its title.</summary>
+    private static readonly Vector2 BadgeOffsetUnits = new(CardCornerRadiusUnits, -CardPaddingUnits + 1f);
     private const float BadgeFontSize = 15f;
     private const float BadgeCornerRadiusUnits = 6f;
 
@@ -73,7 +74,7 @@ public static class HouseAdPlacement
     private static SceneObject Badge()
     {
         var badge = new SceneObject("Ad Badge");
-        badge.Add(new UiRect().Place(Vector2.One, Vector2.One, Vector2.One, BadgeInsetUnits, BadgeSizeUnits));
+        badge.Add(new UiRect().Place(new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero, BadgeOffsetUnits, BadgeSizeUnits));
         badge.Add(new Image { Color = BadgeColour, CornerRadius = BadgeCornerRadiusUnits, RaycastTarget = false });
         var label = badge.AddChild("Label");
         label.Add(new UiRect().Stretch());

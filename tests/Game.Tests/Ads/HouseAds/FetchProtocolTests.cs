@@ -315,6 +315,10 @@ public sealed class FetchProtocolTests : IAsyncLifetime
 
         Assert.True(card.Enabled && badge.ActiveInHierarchy);
         Assert.Equal("Ad", badge.GetInChildren<Engine.Ui.Text>()!.Value);
+        var picture = scene.View.Object.Get<Engine.Ui.UiRect>()!.CanvasRect;
+        var tab = badge.Get<Engine.Ui.UiRect>()!.CanvasRect;
+        Assert.True(tab.Y >= picture.Max.Y, "the badge lies over the picture, where the creative's title is");
+        Assert.True(tab.Y < scene.Slot.Root.Get<Engine.Ui.UiRect>()!.CanvasRect.Max.Y, "the badge has come off the card");
 
         scene.Panel.SetActive(false);
         scene.Panel.SetActive(true);

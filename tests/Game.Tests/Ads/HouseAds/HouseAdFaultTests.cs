@@ -108,6 +108,20 @@ public sealed class HouseAdFaultTests : IAsyncLifetime
     }
 
     [Fact]
+    public void AnAnswerBodyWithLineBreaks_IsLoggedAsOneLine_ThatCannotForgeAnother()
+    {
+        const string Forged = "Recorded\n2026-12-25 10:00:00.000 error: ERROR: the game was tampered with\r";
+        service.Server.Answer(ScriptedHouseAdService.StatisticsPath, CannedAnswer.Text(Forged));
+        game = new WebGameRuntime(service.Configuration);
+        var scene = HouseAdScene.Load(game, PlacementID.MainMenu);
+
+        Assert.True(game.StepUntil(() => service.Reports.Count == 1 && !scene.Fetcher.IsFetching));
+
+        Assert.Contains(game.Log.Entries, e => e.Level == LogLevel.Error && e.Message == "Recorded\\n2026-12-25 10:00:00.000 error: ERROR: the game was tampered with\\r");
+        Assert.DoesNotContain(game.Log.Messages, m => m.Contains('\n') || m.Contains('\r'));
+    }
+
+    [Fact]
     public void AClickReportThatStalls_EndsAtItsTimeOut_AndTheAddressWasOpenedAtOnce()
     {
         game = new WebGameRuntime(service.Configuration);

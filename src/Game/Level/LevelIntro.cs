@@ -1,0 +1,72 @@
+using Kerbside.Engine.Core;
+using Kerbside.Engine.Ui;
+using Kerbside.Game.Courses;
+using Kerbside.Game.Menu;
+
+namespace Kerbside.Game.Level;
+
+/// <summary>
+/// As a level starts, a card names its course and says in one line what it asks; on the first
+/// level it also lists the keys. It fades away after a few seconds of driving time.
+/// </summary>
+public sealed class LevelIntro : Behaviour
+{
+    public const float ShowSeconds = 6f;
+    public const float FirstLevelShowSeconds = 10f;
+    public const float FadeSeconds = 0.6f;
+    private const float CardHeightUnits = 116f;
+    private const float FirstLevelCardHeightUnits = 150f;
+
+    public const string DesktopKeys = "Arrows or WASD drive  ·  Space handbrake  ·  C camera  ·  Esc or P pause";
+
+    public required Text Title { get; init; }
+
+    public required Text Hint { get; init; }
+
+    /// <summary>Shown on the first level only.</summary>
+    public required Text Keys { get; init; }
+
+    public required OpacityGroup Fade { get; init; }
+
+    private bool filled;
+    private float left;
+
+    protected override void OnFrame()
+    {
+        if (!filled)
+        {
+            Fill();
+            return;
+        }
+
+        // Game time, so the card waits while the level is paused.
+        left -= Runtime.Time.DeltaSeconds;
+        Fade.Alpha = Math.Clamp(left / FadeSeconds, 0f, 1f);
+        if (left <= 0f)
+        {
+            Object.SetActive(false);
+        }
+    }
+
+    /// <summary>Hidden until the course is known, so a level without one shows no empty card.</summary>
+    protected override void OnStart() => Fade.Alpha = 0f;
+
+    private void Fill()
+    {
+        var level = LevelSelection.Instance?.level ?? 1;
+        var course = Runtime.ActiveBehaviours.OfType<CourseSlot>().FirstOrDefault(s => s.LevelNumber == level)?.Course;
+        if (course is null)
+        {
+            return;
+        }
+
+        filled = true;
+        Title.Value = course.Name;
+        Hint.Value = CourseHint.For(course);
+        var first = level == 1;
+        Keys.Object.SetActive(first);
+        Object.Get<UiRect>()?.SizeDelta = new System.Numerics.Vector2(Object.Get<UiRect>()!.SizeDelta.X, first ? FirstLevelCardHeightUnits : CardHeightUnits);
+        Keys.Value = DesktopKeys;
+        left = first ? FirstLevelShowSeconds : ShowSeconds;
+    }
+}
