@@ -40,6 +40,9 @@ public sealed class KeyBindingTests
         using (var restarted = new LevelFixture(beforeOpening: f => KeyBindingsFile.Install(f.Runtime, settings)))
         {
             var keys = new KeyTaps(restarted.Runtime, restarted.Backend);
+            var hint = Named(restarted, "KeysHint").Get<Text>()!;
+            Assert.True(restarted.Runtime.StepUntil(() => hint.Value.Length > 0), "the first level shows no keys");
+            Assert.StartsWith("I or W throttle", hint.Value);
             Assert.True(SpeedAfterHolding(restarted, keys, Key.I) > 1f, "the new throttle key was lost on restart");
         }
 
