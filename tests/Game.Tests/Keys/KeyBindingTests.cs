@@ -71,6 +71,37 @@ public sealed class KeyBindingTests
         Assert.Null(t.Runtime.Find("p_Keys"));
     }
 
+    [Fact]
+    public void AGamepadButtonPressedWhileASlotWaits_IsBound_AndTheActionThatHeldItTakesTheOldOne()
+    {
+        using var t = new LevelFixture();
+        var pad = new HashSet<GamepadButton>();
+        t.Backend.BeforeFrame = r =>
+        {
+            r.Input.GamepadConnected = true;
+            foreach (var button in Enum.GetValues<GamepadButton>())
+            {
+                r.Input.SetGamepadButton(button, pad.Contains(button));
+            }
+        };
+        t.Send(LevelCommands.Setting);
+        t.Runtime.StepFrames(30);
+        Click(t, "Keys");
+        t.Runtime.StepFrames(30);
+
+        Click(t, "HandbrakeGamepad");
+        pad.Add(GamepadButton.North);
+        t.Runtime.StepFrames(2);
+        pad.Clear();
+        t.Runtime.StepFrames(2);
+
+        var bindings = KeyBindings.For(t.Runtime);
+        Assert.Equal(GamepadButton.North, bindings.ButtonOf(DrivingAction.Handbrake));
+        Assert.Equal(GamepadButton.South, bindings.ButtonOf(DrivingAction.Camera));
+        Assert.Equal("Pad Y", Label(t, "HandbrakeGamepad"));
+        Assert.Equal("Pad A", Label(t, "CameraGamepad"));
+    }
+
     [Theory]
     [InlineData(""" "throttle": { "keys": ["Up", "Banana"] } """, "throttle", "\"Banana\"")]
     [InlineData(""" "throttle": { "keys": ["F12"] } """, "throttle", "\"F12\"")]
