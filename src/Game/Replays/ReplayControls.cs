@@ -102,7 +102,7 @@ public sealed class ReplayControls : Behaviour
             }
         }
 
-        ShowProgress(playback!, recording!);
+        ShowProgress();
     }
 
     /// <summary>In a replay, once the level's controller has taken it; otherwise the bar stays hidden for good.</summary>
@@ -123,13 +123,14 @@ public sealed class ReplayControls : Behaviour
         return true;
     }
 
-    private void ShowProgress(ReplayPlayback playback, DriveRecording recording)
+    private void ShowProgress()
     {
-        ScrubFill.FillAmount = recording.EndStep == 0 ? 1f : Math.Clamp(playback.Steps / (float)recording.EndStep, 0f, 1f);
-        var now = playback.Steps * (double)recording.StepSeconds;
-        Clock.Value = string.Create(CultureInfo.InvariantCulture, $"{now:0.0} / {recording.EndSeconds:0.0} s");
+        var (played, drive) = (playback!, recording!);
+        ScrubFill.FillAmount = drive.EndStep == 0 ? 1f : Math.Clamp(played.Steps / (float)drive.EndStep, 0f, 1f);
+        var now = played.Steps * (double)drive.StepSeconds;
+        Clock.Value = string.Create(CultureInfo.InvariantCulture, $"{now:0.0} / {drive.EndSeconds:0.0} s");
         PauseLabel.Value = Paused ? "Play" : "Pause";
-        Message.Value = playback.Verdict is { Matches: false } verdict ? verdict.Text : "";
+        Message.Value = played.Verdict is { Matches: false } verdict ? verdict.Short : "";
         for (var i = 0; i < SpeedFaces.Count; i++)
         {
             SpeedFaces[i].Outline = Speeds[i] == Speed && !Paused ? UiPalette.Highlight : null;
