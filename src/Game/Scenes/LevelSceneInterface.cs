@@ -5,6 +5,7 @@ using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Ui;
 using Kerbside.Game.Ads;
 using Kerbside.Game.Level;
+using Kerbside.Game.Replays;
 using Kerbside.Game.Ui;
 using Kerbside.Platform.Vehicle;
 
@@ -60,6 +61,7 @@ internal static class LevelSceneInterface
         AddHouseAd(pauseAd, PlacementID.Pause, panels);
         AddHouseAd(completeAd, PlacementID.LevelFinish, panels);
         AddHouseAd(failAd, PlacementID.LevelFinish, panels);
+        LevelSceneReplayBar.Build(panels, changeCamera);
         var loading = LoadingPanel(panels);
         return new LevelInterface(controls, panels, pause, pauseAd, settings, soundOn, soundOff, complete, completeAd, fail, failAd, loading);
     }
@@ -148,9 +150,10 @@ internal static class LevelSceneInterface
         var stars = UiKit.Label(card, "Stars", StarRating.Text(StarRating.Most), 60f, UiPalette.Gold, UiKit.Centre, new Vector2(0f, 196f), new Vector2(400f, 70f), bold: true).Get<Text>()!;
         var reward = UiKit.Label(card, "Reward", LevelRewardLabel.TextFor(CoinPurse.LevelReward), 32f, UiPalette.TextMain, UiKit.Centre, new Vector2(0f, 142f), new Vector2(400f, 40f), bold: true);
         reward.Add(new LevelRewardLabel { Label = reward.Get<Text>()! });
+        reward.Add(new HiddenInReplay());
         var next = UiKit.ActionButton(card, "Next", "→", "Next level", ButtonTone.Go, () => send(LevelCommands.Next), UiKit.Centre, new Vector2(-162f, 66f), new Vector2(312f, 90f));
         panel.Add(new DialogKeys { Default = next.Get<Button>() });
-        UiKit.ActionButton(card, "DoubleCoins", "×2", "Double coins", ButtonTone.Reward, () => send(LevelCommands.DoubleCoins), UiKit.Centre, new Vector2(162f, 66f), new Vector2(312f, 90f));
+        UiKit.ActionButton(card, "DoubleCoins", "×2", "Double coins", ButtonTone.Reward, () => send(LevelCommands.DoubleCoins), UiKit.Centre, new Vector2(162f, 66f), new Vector2(312f, 90f)).Add(new HiddenInReplay());
         UiKit.ActionButton(card, "Restart", "«", "Restart", ButtonTone.Info, () => send(LevelCommands.Restart), UiKit.Centre, new Vector2(-216f, -36f), RowButton);
         UiKit.ActionButton(card, "MainMenu", "←", "Menu", ButtonTone.Neutral, () => send(LevelCommands.MainMenu), UiKit.Centre, new Vector2(0f, -36f), RowButton);
         UiKit.CoinButton(card, "Garage", "Garage", ButtonTone.Neutral, () => send(LevelCommands.Garage), UiKit.Centre, new Vector2(216f, -36f), RowButton);
