@@ -18,11 +18,7 @@ public sealed class GameWindow : IDisposable
             throw new InvalidOperationException("A window is already open; Raylib allows one a process.");
         }
 
-        var screen = DisplayProbe.Probe(out var problem);
-        if (problem is not null)
-        {
-            throw new InvalidOperationException(problem);
-        }
+        using var probe = DisplayProbe.Open(out var problem) ?? throw new InvalidOperationException(problem);
 
         var flags = (ConfigFlags)0;
         if (options.Resizable)
@@ -42,13 +38,21 @@ public sealed class GameWindow : IDisposable
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        var (width, height) = SizeOnScreen(options, screen);
+        var (width, height) = SizeOnScreen(options, probe.Screen);
         Raylib.InitWindow(width, height, options.Title);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException(
                 "The window did not open: no display or no OpenGL 3.3 (DISPLAY is '" +
                 (Environment.GetEnvironmentVariable("DISPLAY") ?? "") + "').");
+        }
+
+        // The X screen may span several monitors; the window keeps to the one it opened on.
+        var monitor = Raylib.GetCurrentMonitor();
+        var onMonitor = SizeOnScreen(options with { Width = width, Height = height }, new DisplayScreen(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor)));
+        if (onMonitor != (width, height))
+        {
+            Raylib.SetWindowSize(onMonitor.Width, onMonitor.Height);
         }
 
         Raylib.SetWindowMinSize(Math.Max(options.MinimumWidth, 1), Math.Max(options.MinimumHeight, 1));
