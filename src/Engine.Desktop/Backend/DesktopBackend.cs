@@ -42,6 +42,7 @@ public sealed class DesktopBackend : IBackend, IDisposable
     {
         var fonts = FontPreparation.Start();
         var window = GameWindow.Open(options);
+        Log.Info($"renderer {window.Renderer ?? "unknown"}; antialiasing: {window.Antialiasing}");
         var device = new RenderDevice(window, new RenderOptions { ShadowsEnabled = shadows }, message => Log.Info(message), fonts);
         var audio = DesktopAudio.Open();
         return new DesktopBackend(window, device, audio);
