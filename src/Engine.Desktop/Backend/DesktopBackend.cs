@@ -74,15 +74,16 @@ public sealed class DesktopBackend : IBackend, IDisposable
 
     public void Draw(Runtime runtime)
     {
+        device.BeginFrame();
+        scene.Draw(runtime, device);
+        ui.Draw(runtime);
         if (runtime.ActiveScene != countedScene)
         {
+            // Counted after the interface has let go of the pictures the last scene released.
             countedScene = runtime.ActiveScene;
             Log.Info(GpuResourceLine(countedScene?.Name ?? "none"));
         }
 
-        device.BeginFrame();
-        scene.Draw(runtime, device);
-        ui.Draw(runtime);
         if (screenshotRequest is { } path)
         {
             screenshotRequest = null;

@@ -1,6 +1,7 @@
 using Kerbside.Engine.Desktop.Rendering;
 using Kerbside.Engine.Logging;
 using Kerbside.Game.Hosting;
+using Kerbside.Platform.AdNetwork;
 
 namespace Kerbside.Game.Tests.Hosting;
 
@@ -18,6 +19,21 @@ public class GameSettingsTests
         Assert.Equal("https://store.test/game", configuration.StorePage);
         Assert.Equal(new GameConfiguration().PrivacyPage, configuration.PrivacyPage);
         Assert.True(settings.fullScreen);
+        File.Delete(path);
+    }
+
+    [Theory]
+    [InlineData("""{ "fullScreenAdIntervalSeconds": 30, "fullScreenAdGraceSeconds": 0 }""", 30, 0)]
+    [InlineData("""{ "fullScreenAdIntervalSeconds": 120 }""", 120, AdPacing.DefaultGraceSeconds)]
+    [InlineData("{}", AdPacing.DefaultIntervalSeconds, AdPacing.DefaultGraceSeconds)]
+    public void SettingsFile_SetsThePacingOfFullScreenAds(string json, double interval, double grace)
+    {
+        var path = Path.GetTempFileName();
+        File.WriteAllText(path, json);
+
+        var pacing = GameSettings.Load(path).Apply(new GameConfiguration()).FullScreenAdPacing;
+
+        Assert.Equal(new AdPacing { IntervalSeconds = interval, GraceSeconds = grace }, pacing);
         File.Delete(path);
     }
 
