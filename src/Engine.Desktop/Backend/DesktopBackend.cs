@@ -42,6 +42,7 @@ public sealed class DesktopBackend : IBackend, IDisposable
     {
         var fonts = FontPreparation.Start();
         var window = GameWindow.Open(options);
+        Log.Info($"renderer {window.Renderer ?? "unknown"}; antialiasing: {window.Antialiasing}");
         var device = new RenderDevice(window, new RenderOptions { ShadowsEnabled = shadows }, message => Log.Info(message), fonts);
         var audio = DesktopAudio.Open();
         return new DesktopBackend(window, device, audio);
@@ -73,15 +74,16 @@ public sealed class DesktopBackend : IBackend, IDisposable
 
     public void Draw(Runtime runtime)
     {
+        device.BeginFrame();
+        scene.Draw(runtime, device);
+        ui.Draw(runtime);
         if (runtime.ActiveScene != countedScene)
         {
+            // Counted after the interface has let go of the pictures the last scene released.
             countedScene = runtime.ActiveScene;
             Log.Info(GpuResourceLine(countedScene?.Name ?? "none"));
         }
 
-        device.BeginFrame();
-        scene.Draw(runtime, device);
-        ui.Draw(runtime);
         if (screenshotRequest is { } path)
         {
             screenshotRequest = null;

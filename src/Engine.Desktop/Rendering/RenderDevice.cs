@@ -18,6 +18,7 @@ public sealed class RenderDevice : IDisposable
     private readonly Action<string> log;
     private readonly int shadowMapSizePixels;
     private SceneRenderer? sceneRenderer;
+    private readonly EdgeFilter? edges;
     private long framesEnded;
     private readonly TextPainter text;
     private readonly TextureStore textures;
@@ -40,6 +41,7 @@ public sealed class RenderDevice : IDisposable
         text = new TextPainter(regular, bold);
         textures = new TextureStore(this.log);
         Ui = new UiPainter(text, this.log);
+        edges = window.Antialiasing == Antialiasing.Edges ? EdgeFilter.Create(this.log) : null;
     }
 
     public UiPainter Ui { get; }
@@ -71,7 +73,15 @@ public sealed class RenderDevice : IDisposable
     {
         Expect(FramePhase.Idle, nameof(BeginFrame));
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Lighting.HorizonColour);
+        if (edges is not null)
+        {
+            edges.BeginFrame(window.RenderWidth, window.RenderHeight, Lighting.HorizonColour);
+        }
+        else
+        {
+            Raylib.ClearBackground(Lighting.HorizonColour);
+        }
+
         phase = FramePhase.Frame;
         sceneDrawn = false;
     }
@@ -93,10 +103,10 @@ public sealed class RenderDevice : IDisposable
     /// Queues a shared unit mesh placed by a row-vector (System.Numerics) matrix in the left-handed
     /// world. Colours with alpha below 255 are drawn see-through after the solid ones.
     /// </summary>
-    public void DrawMesh(MeshShape mesh, in Matrix4x4 worldLeftHanded, Color colour)
+    public void DrawMesh(MeshShape mesh, in Matrix4x4 worldLeftHanded, Color colour, bool castsShadow = true)
     {
         Expect(FramePhase.Scene, nameof(DrawMesh));
-        Scene.AddMesh(mesh, worldLeftHanded, colour);
+        Scene.AddMesh(mesh, worldLeftHanded, colour, castsShadow);
     }
 
     /// <summary>Queues a glowing camera-facing spark, as the particle system draws them.</summary>
@@ -109,7 +119,7 @@ public sealed class RenderDevice : IDisposable
     public void EndScene()
     {
         Expect(FramePhase.Scene, nameof(EndScene));
-        Scene.End(Lighting, ShadowsEnabled, ShadowCoverageMetres, window.RenderWidth, window.RenderHeight);
+        Scene.End(Lighting, ShadowsEnabled, ShadowCoverageMetres, window.RenderWidth, window.RenderHeight, edges);
         phase = FramePhase.Frame;
         sceneDrawn = true;
     }
@@ -124,10 +134,11 @@ public sealed class RenderDevice : IDisposable
     /// <summary>Frees a texture; unknown or already freed textures are ignored.</summary>
     public void UnloadTexture(TextureHandle texture) => textures.Unload(texture);
 
-    /// <summary>Reads what has been drawn so far this frame.</summary>
+    /// <summary>Reads what has been drawn so far this frame (through the edge filter, when it is on).</summary>
     public FrameImage CaptureFrame()
     {
         Expect(FramePhase.Frame, nameof(CaptureFrame));
+        edges?.Present(window.Width, window.Height);
         return FrameImage.ReadBackBuffer(window.RenderWidth, window.RenderHeight);
     }
 
@@ -147,6 +158,7 @@ public sealed class RenderDevice : IDisposable
     {
         Expect(FramePhase.Frame, nameof(EndFrame));
         Ui.EndFrame();
+        edges?.Present(window.Width, window.Height);
         Raylib.EndDrawing();
         phase = FramePhase.Idle;
         if (++framesEnded == 1)
@@ -165,6 +177,7 @@ public sealed class RenderDevice : IDisposable
 
     public void Dispose()
     {
+        edges?.Dispose();
         textures.Dispose();
         text.Dispose();
         sceneRenderer?.Dispose();

@@ -67,7 +67,11 @@ public class GameManager : Behaviour
     public bool QuitAfterReplay => Replay?.QuitAfterVerdict ?? false;
 
     /// <summary>The controller of the level scene that started last.</summary>
-    public static GameManager? Instance { get; set; }
+    public static GameManager? Instance
+    {
+        get => GameState.Current.GameManager;
+        set => GameState.Current.GameManager = value;
+    }
 
     /// <summary>The level's command entry; a text not in its table does nothing.</summary>
     public void ActionPerforms(string? call)

@@ -8,7 +8,8 @@ namespace Kerbside.Game.Level;
 
 /// <summary>
 /// As a level starts, a card names its course and says in one line what it asks; on the first
-/// level it also lists the keys. It fades away after a few seconds of driving time.
+/// level it also lists the keys. It fades away after a few seconds of driving time, or as soon as
+/// the drive ends.
 /// </summary>
 public sealed class LevelIntro : Behaviour
 {
@@ -51,6 +52,12 @@ public sealed class LevelIntro : Behaviour
         {
             Fill();
             return;
+        }
+
+        // The outcome takes the screen: the card makes way at once.
+        if (PlayerCarScript.com || PlayerCarScript.fail)
+        {
+            left = Math.Min(left, FadeSeconds);
         }
 
         // Game time, so the card waits while the level is paused.

@@ -45,10 +45,18 @@ public class PlayerCarScript : Behaviour
     private (SceneObject Finish, long Step)? pendingFinish;
 
     /// <summary>The current drive has reached the finish point.</summary>
-    public static bool com;
+    public static bool com
+    {
+        get => GameState.Current.DriveCompleted;
+        set => GameState.Current.DriveCompleted = value;
+    }
 
     /// <summary>The current drive has touched a barrier and the fail panel is still to open.</summary>
-    public static bool fail;
+    public static bool fail
+    {
+        get => GameState.Current.DriveFailed;
+        set => GameState.Current.DriveFailed = value;
+    }
 
     /// <summary>The drive's first outcome; a later contact of the other kind changes nothing.</summary>
     public DriveOutcome Outcome { get; private set; }

@@ -25,8 +25,6 @@ internal sealed class AdsRig : IDisposable
 
     public AdsRig(AdsManagerSettings? settings = null, string? resourcesFolder = null)
     {
-        AdsManager.ForgetInstance();
-        AdsManagerSettings.ForgetHeldRecord();
         GameConfiguration.Current = SilentServices.Configuration;
         Runtime = new Runtime(new RuntimeOptions { DataDirectory = dataDirectory, Backend = new HeadlessBackend() });
         if (resourcesFolder is not null)
@@ -95,8 +93,6 @@ internal sealed class AdsRig : IDisposable
 
     public void Dispose()
     {
-        AdsManager.ForgetInstance();
-        AdsManagerSettings.ForgetHeldRecord();
         Log.Dispose();
         Runtime.Dispose();
         try
