@@ -48,24 +48,36 @@ public sealed class Launch : IAsyncDisposable
 
     public int ActiveScene => Runtime.ActiveScene!.BuildIndex;
 
-    public static async Task<Launch> StartAsync() =>
-        new(await LocalServices.StartAsync(new LocalServicesOptions { PublishedVersion = PublishedVersion }));
+    /// <summary>
+    /// Starts the services, then the game on the caller's own flow: the runtime and the log capture
+    /// belong to the flow that makes them, so they must not be made inside an awaited method.
+    /// </summary>
+    public static Launch Start() =>
+        new(Task.Run(() => LocalServices.StartAsync(new LocalServicesOptions { PublishedVersion = PublishedVersion })).GetAwaiter().GetResult());
 
-    /// <summary>Steps until the condition holds, pausing between frames so requests on other threads can finish.</summary>
+    /// <summary>
+    /// Steps until the condition holds, a frame of the fixed clock to each 1/60 s of the wall
+    /// clock, as a launch plays: the web answers arrive when they would in play.
+    /// </summary>
     public bool StepUntil(Func<bool> condition, int maxFrames = WebGameRuntime.DefaultFrameBudget)
     {
-        for (var i = 0; i < maxFrames; i++)
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 1; i <= maxFrames; i++)
         {
+            Runtime.Step(HeadlessPlayer.FrameSeconds);
+            var ahead = TimeSpan.FromSeconds(i * HeadlessPlayer.FrameSeconds) - wall.Elapsed;
+            if (ahead > TimeSpan.Zero)
+            {
+                Thread.Sleep(ahead);
+            }
+
             if (condition())
             {
                 return true;
             }
-
-            Runtime.Step(HeadlessPlayer.FrameSeconds);
-            Thread.Sleep(1);
         }
 
-        return condition();
+        return false;
     }
 
     /// <summary>From the loading screen into the menu, as the bar releases it; one frame in.</summary>

@@ -20,7 +20,7 @@ public class ShippedScenesTests
     [Fact]
     public async Task LoadingScreen_StartsTheAdManagerAndTheVersionCheck()
     {
-        await using var launch = await Launch.StartAsync();
+        await using var launch = Launch.Start();
         Assert.True(launch.StepUntil(() => AdsManager.Instance.HeldBanner is not null, maxFrames: 30), "the ad manager was not asked to fetch");
 
         Holds(
@@ -33,7 +33,7 @@ public class ShippedScenesTests
     [Fact]
     public async Task MenuScene_HoldsItsHouseAds_TheUpdatePrompt_TheMusicAndTheLookAroundCamera()
     {
-        await using var launch = await Launch.StartAsync();
+        await using var launch = Launch.Start();
         launch.IntoTheMenu();
         var menu = MenuManagerScript.Instance!;
         var mainMenuAd = View(launch, PlacementID.MainMenu);
@@ -60,7 +60,7 @@ public class ShippedScenesTests
     [Fact]
     public async Task LevelScene_ReachedFromTheMenu_HoldsItsPanels_HouseAds_AndCameras()
     {
-        await using var launch = await Launch.StartAsync();
+        await using var launch = Launch.Start();
         launch.IntoTheMenu();
         launch.IntoLevelOne();
         var level = GameManager.Instance!;
