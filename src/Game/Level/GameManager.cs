@@ -53,6 +53,9 @@ public class GameManager : Behaviour
     public SceneObject? music;
 
     private int carIndex;
+
+    /// <summary>The car driven in this load of the scene (a replay's own car in a replay).</summary>
+    public int CarIndex => carIndex;
     private bool callOnce;
 
     /// <summary>How this load of the scene plays a drive back, or null for a drive of the player's.</summary>

@@ -21,7 +21,6 @@ public sealed class DriveRecorder : Behaviour
     private DateTime startedUtc;
     private int level;
     private int carIndex;
-    private int bestStarsBefore;
     private bool ended;
     private bool written;
 
@@ -35,7 +34,8 @@ public sealed class DriveRecorder : Behaviour
             Begin();
         }
 
-        if (LastDrive is not null && !written)
+        // A finish is written once the drive clock has rated it, to know whether it set a best.
+        if (LastDrive is not null && !written && !(LastDrive.Outcome == DriveOutcome.Finish && FindFirst<DriveClock>() is { Stars: 0 }))
         {
             Write(LastDrive);
         }
@@ -62,7 +62,6 @@ public sealed class DriveRecorder : Behaviour
         outcomes = found.Object.Get<PlayerCarScript>();
         level = LevelSelection.Instance?.level ?? 1;
         carIndex = Array.IndexOf(manager.vehicles, found.Object);
-        bestStarsBefore = BestStarCount.Of(Store, level);
         startedUtc = DateTime.UtcNow;
         tape = new DriveTape(Runtime.Physics.StepSeconds);
         trail = new DriveTrail(Runtime.Physics.StepCount);
@@ -131,13 +130,14 @@ public sealed class DriveRecorder : Behaviour
             EndPose = endPose,
             Checkpoints = [.. checkpoints],
             Controls = tape!.Text,
-            SetBestStars = outcome == DriveOutcome.Finish && BestStarCount.Of(Store, level) > bestStarsBefore,
         };
     }
 
-    private void Write(DriveRecording recording)
+    private void Write(DriveRecording ended)
     {
         written = true;
+        var recording = ended with { SetBestStars = ended.Outcome == DriveOutcome.Finish && FindFirst<DriveClock>() is { SetNewBest: true } };
+        LastDrive = recording;
         if (Runtime.Options.DataDirectory is not { } data)
         {
             return;

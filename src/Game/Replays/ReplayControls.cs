@@ -5,6 +5,7 @@ using Kerbside.Engine.Ui;
 using Kerbside.Game.Level;
 using Kerbside.Game.Scenes;
 using Kerbside.Game.Ui;
+using Kerbside.Platform.Vehicle;
 
 namespace Kerbside.Game.Replays;
 
@@ -87,6 +88,11 @@ public sealed class ReplayControls : Behaviour
 
         var manager = GameManager.Instance!;
         Bar.SetActive(!(manager.p_complete.ActiveSelf || manager.p_fail.ActiveSelf || manager.p_loading.ActiveSelf));
+        if (Bar.ActiveSelf && KeyBindings.For(Runtime).WasKeyPressed(Input, DrivingAction.Pause))
+        {
+            TogglePause();
+        }
+
         if (seekTarget is { } target)
         {
             var remaining = target - playback!.Steps;

@@ -50,6 +50,30 @@ public sealed class KeyBindingTests
     }
 
     [Fact]
+    public void AReboundPauseKey_PausesTheLevel_AndTheKeyItReplaced_DoesNot()
+    {
+        using var t = new LevelFixture();
+        var keys = new KeyTaps(t.Runtime, t.Backend);
+        t.Send(LevelCommands.Setting);
+        t.Runtime.StepFrames(30);
+        Click(t, "Keys");
+        t.Runtime.StepFrames(30);
+        Click(t, "PauseKey1");
+        keys.Tap(Key.K);
+        Click(t, "Back");
+        t.Send(LevelCommands.NoSetting);
+        t.Runtime.StepFrames(2);
+
+        keys.Tap(Key.Escape);
+        Assert.False(t.Manager.p_Pause.ActiveSelf);
+        keys.Tap(Key.K);
+        Assert.True(t.Manager.p_Pause.ActiveSelf);
+        t.Runtime.StepFrames(30);
+        keys.Tap(Key.K);
+        Assert.False(t.Manager.p_Pause.ActiveSelf);
+    }
+
+    [Fact]
     public void WhileASlotWaits_EscapeIsBoundInsteadOfClosingTheList_AndDefaultsPutItBack()
     {
         using var t = new LevelFixture();

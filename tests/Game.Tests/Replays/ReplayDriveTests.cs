@@ -26,6 +26,7 @@ public class ReplayDriveTests
     {
         var recording = Record(script, expected);
         Assert.Equal(expected, recording.Outcome);
+        Assert.Equal(expected == DriveOutcome.Finish, recording.SetBestStars);
 
         using var replay = new LevelFixture(2, car: 3, beforeOpening: t => ReplayRequest.Leave(t.Runtime, recording));
         var playback = replay.Manager.Object.Get<ReplayPlayback>()!;
@@ -99,6 +100,7 @@ public class ReplayDriveTests
 
         Assert.Equal(0, t.Coins);
         Assert.False(t.Runtime.Store.HasKey(PreferenceKeys.UnlockLevel));
+        Assert.Equal(0, new BestStars(t.Runtime.Store).Of(1));
         Assert.Equal(AdUnitPhase.Loaded, interstitial.Phase);
         Assert.False(Directory.Exists(Path.Combine(t.DataDirectory, ReplayLibrary.FolderName)));
     }
