@@ -7,9 +7,17 @@ public sealed class GameWindow : IDisposable
 {
     private static GameWindow? open;
 
-    private GameWindow()
+    private GameWindow(Antialiasing antialiasing, string? renderer)
     {
+        Antialiasing = antialiasing;
+        Renderer = renderer;
     }
+
+    /// <summary>How this window's edges are smoothed: <see cref="Antialiasing.Auto"/> resolved for its renderer.</summary>
+    public Antialiasing Antialiasing { get; }
+
+    /// <summary>The OpenGL renderer's name, or null when it could not be asked.</summary>
+    public string? Renderer { get; }
 
     public static GameWindow Open(WindowOptions options)
     {
@@ -18,11 +26,9 @@ public sealed class GameWindow : IDisposable
             throw new InvalidOperationException("A window is already open; Raylib allows one a process.");
         }
 
-        var screen = DisplayProbe.Probe(out var problem);
-        if (problem is not null)
-        {
-            throw new InvalidOperationException(problem);
-        }
+        // Held until the window is open: an X server whose last client leaves resets itself.
+        using var probe = DisplayProbe.Open(out var problem) ?? throw new InvalidOperationException(problem);
+        var screen = probe.Screen;
 
         var flags = (ConfigFlags)0;
         if (options.Resizable)
@@ -35,12 +41,36 @@ public sealed class GameWindow : IDisposable
             flags |= ConfigFlags.VSyncHint;
         }
 
-        if (options.Antialiasing)
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Init(options, screen, flags | (options.Antialiasing == Antialiasing.Msaa ? ConfigFlags.Msaa4xHint : 0));
+        var renderer = GraphicsRenderer.Name();
+        var antialiasing = options.Antialiasing;
+        if (antialiasing == Antialiasing.Auto)
         {
-            flags |= ConfigFlags.Msaa4xHint;
+            // The sample count is fixed when the window is made and the renderer is known only after,
+            // so a graphics card gets its four samples by opening the window once more.
+            antialiasing = GraphicsRenderer.IsSoftware(renderer) ? Antialiasing.Edges : Antialiasing.Msaa;
+            if (antialiasing == Antialiasing.Msaa)
+            {
+                Raylib.CloseWindow();
+                Init(options, screen, flags | ConfigFlags.Msaa4xHint);
+            }
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetWindowMinSize(Math.Max(options.MinimumWidth, 1), Math.Max(options.MinimumHeight, 1));
+        // The game decides what Escape does; only the window's close button asks to quit.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        open = new GameWindow(antialiasing, renderer);
+        if (options.FullScreen)
+        {
+            open.ToggleFullScreen();
+        }
+
+        return open;
+    }
+
+    private static void Init(WindowOptions options, DisplayScreen? screen, ConfigFlags flags)
+    {
         Raylib.SetConfigFlags(flags);
         var (width, height) = SizeOnScreen(options, screen);
         Raylib.InitWindow(width, height, options.Title);
@@ -51,16 +81,13 @@ public sealed class GameWindow : IDisposable
                 (Environment.GetEnvironmentVariable("DISPLAY") ?? "") + "').");
         }
 
-        Raylib.SetWindowMinSize(Math.Max(options.MinimumWidth, 1), Math.Max(options.MinimumHeight, 1));
-        // The game decides what Escape does; only the window's close button asks to quit.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        open = new GameWindow();
-        if (options.FullScreen)
+        // The X screen may span several monitors; the window keeps to the one it opened on.
+        var monitor = Raylib.GetCurrentMonitor();
+        var onMonitor = SizeOnScreen(options with { Width = width, Height = height }, new DisplayScreen(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor)));
+        if (onMonitor != (width, height))
         {
-            open.ToggleFullScreen();
+            Raylib.SetWindowSize(onMonitor.Width, onMonitor.Height);
         }
-
-        return open;
     }
 
     /// <summary>The asked size, never larger than the screen: a bigger window only costs memory and time.</summary>

@@ -14,8 +14,7 @@ public sealed record WindowOptions
 
     public bool FullScreen { get; init; }
 
-    /// <summary>Four samples a pixel smooth the edges; it costs fill rate on software GL.</summary>
-    public bool Antialiasing { get; init; } = true;
+    public Antialiasing Antialiasing { get; init; } = Antialiasing.Auto;
 
     public int MinimumWidth { get; init; } = 640;
 

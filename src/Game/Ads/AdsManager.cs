@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Logging;
 using Kerbside.Game.Hosting;
@@ -36,7 +37,9 @@ public sealed class AdsManager
     private AdsManager(Runtime runtime)
     {
         this.runtime = runtime;
-        Network = new SimulatedAdNetwork(runtime) { Pacing = GameConfiguration.Current.FullScreenAdPacing };
+        var pacing = GameConfiguration.Current.FullScreenAdPacing;
+        Network = new SimulatedAdNetwork(runtime) { Pacing = pacing };
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"full-screen ads: none in the first {pacing.GraceSeconds} s, then at most one every {pacing.IntervalSeconds} s"));
         if (Settings is not { } settings)
         {
             return;

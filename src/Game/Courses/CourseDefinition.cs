@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Kerbside.Game.Courses;
 
 /// <summary>
@@ -10,10 +12,18 @@ public sealed record CourseDefinition
     public required string Name { get; init; }
     public required GroundSize Ground { get; init; }
     public required SpawnPoint Spawn { get; init; }
-    public required FinishPoint Finish { get; init; }
+    public required ParkingBay Bay { get; init; }
     public required IReadOnlyList<CourseBarrier> Barriers { get; init; }
     public IReadOnlyList<GroundMarking> Markings { get; init; } = [];
     public IReadOnlyList<Decoration> Decorations { get; init; } = [];
+
+    /// <summary>Each catalogue car's par in seconds (the autopilot's drive time), in the garage's order; empty when unknown.</summary>
+    [JsonIgnore]
+    public IReadOnlyList<float> ParSeconds { get; init; } = [];
+
+    /// <summary>The finish trigger, laid along the bay's end line.</summary>
+    [JsonIgnore]
+    public FinishPoint Finish => Bay.Trigger();
 }
 
 /// <summary>The ground plane's extent, centred on the origin.</summary>
@@ -31,10 +41,7 @@ public sealed record SpawnPoint
     public required float HeadingDegrees { get; init; }
 }
 
-/// <summary>
-/// The finish trigger: a box standing on the ground. Its heading is one of 0, 90, 180 or 270
-/// because the finish fireworks are placed beside it by those four headings.
-/// </summary>
+/// <summary>The finish trigger: a box standing on the ground, turned by its heading.</summary>
 public sealed record FinishPoint
 {
     public required float X { get; init; }

@@ -7,8 +7,22 @@ namespace Kerbside.Game.Courses;
 /// files, the rest from <see cref="CourseGenerator"/>. A hand-made file that is missing or broken
 /// is reported and its level gets a generated course instead, so the level stays playable.
 /// </summary>
-public sealed class CourseLibrary(string dataDirectory)
+public sealed class CourseLibrary
 {
+    private readonly string dataDirectory;
+
+    public CourseLibrary(string dataDirectory)
+    {
+        this.dataDirectory = dataDirectory;
+        (Catalogue, CatalogueProblem) = CourseCatalogue.Read(Path.Combine(dataDirectory, CourseCatalogue.FileName));
+    }
+
+    /// <summary>Which variant each generated level plays, and every level's par.</summary>
+    public CourseCatalogue Catalogue { get; }
+
+    /// <summary>Why the catalogue could not be read, if it could not; levels then play variant 0 with no par.</summary>
+    public string? CatalogueProblem { get; }
+
     public const int LevelCount = 300;
     public const int HandMadeLevelCount = 20;
 
@@ -23,6 +37,14 @@ public sealed class CourseLibrary(string dataDirectory)
 
     public CourseLoadResult Load(int levelNumber)
     {
+        var entry = Catalogue.For(levelNumber);
+        var (course, problem) = LoadCourse(levelNumber, entry?.Variant ?? 0);
+        return new CourseLoadResult(entry is null || course is null ? course : course with { ParSeconds = entry.ParSeconds }, problem);
+    }
+
+    /// <summary>A level's course as drawn or generated, without the catalogue's par; the catalogue tool picks variants with it.</summary>
+    public CourseLoadResult LoadCourse(int levelNumber, int variant)
+    {
         if (levelNumber is < 1 or > LevelCount)
         {
             return new CourseLoadResult(null, $"level {levelNumber} does not exist; levels run from 1 to {LevelCount}");
@@ -30,7 +52,7 @@ public sealed class CourseLibrary(string dataDirectory)
 
         if (levelNumber > HandMadeLevelCount)
         {
-            return new CourseLoadResult(CourseGenerator.Generate(levelNumber), null);
+            return new CourseLoadResult(CourseGenerator.Generate(levelNumber, variant), null);
         }
 
         var path = Path.Combine(dataDirectory, FileName(levelNumber));

@@ -6,7 +6,9 @@ namespace Kerbside.Game.Courses;
 public static class CourseValidator
 {
     public const float MaxGroundMetres = 1000f;
-    public const float MinFinishSideMetres = 1f;
+
+    /// <summary>Room a bay leaves the largest car across and along, so the car can be parked wholly inside its lines.</summary>
+    public const float MinBaySpareMetres = 0.4f;
 
     /// <summary>Far above any course the game ships or generates; a bigger file would stall the level as it builds.</summary>
     public const int MaxBarriers = 500;
@@ -14,8 +16,6 @@ public static class CourseValidator
     public const int MaxMarkings = 300;
 
     public const int MaxDecorations = 500;
-
-    private static readonly float[] FinishHeadingsDegrees = [0f, 90f, 180f, 270f];
 
     /// <summary>Every broken rule, each as a short sentence; empty when the course is sound.</summary>
     public static IReadOnlyList<string> Validate(CourseDefinition course)
@@ -44,10 +44,10 @@ public static class CourseValidator
 
         var ground = new GroundBounds(course.Ground);
         var spawn = CheckSpawn(course.Spawn, ground, problems);
-        var finish = CheckFinish(course.Finish, ground, problems);
+        var finish = CheckBay(course.Bay, ground, problems);
         if (spawn is { } spawnArea && finish is { } finishArea && spawnArea.Overlaps(finishArea))
         {
-            problems.Add("the car would touch the finish box as it spawns");
+            problems.Add("the car would spawn in the bay");
         }
 
         for (var index = 0; index < course.Barriers.Count; index++)
@@ -105,32 +105,28 @@ public static class CourseValidator
         return footprint;
     }
 
-    private static PlanRectangle? CheckFinish(FinishPoint finish, GroundBounds ground, List<string> problems)
+    private static PlanRectangle? CheckBay(ParkingBay bay, GroundBounds ground, List<string> problems)
     {
-        if (!AllFinite(finish.X, finish.Z, finish.HeadingDegrees, finish.Size.X, finish.Size.Y, finish.Size.Z))
+        if (!AllFinite(bay.X, bay.Z, bay.HeadingDegrees, bay.Width, bay.Depth))
         {
-            problems.Add("finish must have finite numbers");
+            problems.Add("bay must have finite numbers");
             return null;
         }
 
-        if (!FinishHeadingsDegrees.Contains(finish.HeadingDegrees))
+        var largest = CarModel.Largest;
+        if (bay.Width < largest.WidthMetres + MinBaySpareMetres || bay.Depth < largest.LengthMetres + MinBaySpareMetres)
         {
-            problems.Add($"finish headingDegrees must be 0, 90, 180 or 270 (got {finish.HeadingDegrees})");
-        }
-
-        if (finish.Size.X < MinFinishSideMetres || finish.Size.Z < MinFinishSideMetres || finish.Size.Y <= 0f)
-        {
-            problems.Add($"finish size must be at least {MinFinishSideMetres} m across and along, and above 0 high (got {Describe(finish.Size)})");
+            problems.Add($"bay must leave the largest car {MinBaySpareMetres} m across and along (got {bay.Width} x {bay.Depth})");
             return null;
         }
 
-        var box = PlanRectangle.Of(finish);
-        if (!ground.Holds(box))
+        var lines = bay.Lines;
+        if (!ground.Holds(lines))
         {
-            problems.Add($"finish ({finish.X}, {finish.Z}) lies outside the ground");
+            problems.Add($"bay ({bay.X}, {bay.Z}) lies outside the ground");
         }
 
-        return box;
+        return lines;
     }
 
     private static void CheckBarrier(
@@ -161,7 +157,7 @@ public static class CourseValidator
 
         if (finish is { } finishArea && box.Overlaps(finishArea))
         {
-            problems.Add($"{where} ({barrier.Kind} at {barrier.X}, {barrier.Z}) overlaps the finish box");
+            problems.Add($"{where} ({barrier.Kind} at {barrier.X}, {barrier.Z}) reaches into the bay");
         }
     }
 
@@ -212,7 +208,7 @@ public static class CourseValidator
 
         if ((spawn?.Contains(position) ?? false) || (finish?.Contains(position) ?? false))
         {
-            problems.Add($"{where} stands on the spawn point or the finish");
+            problems.Add($"{where} stands on the spawn point or in the bay");
         }
     }
 

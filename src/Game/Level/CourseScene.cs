@@ -36,8 +36,10 @@ public static class CourseScene
         }
 
         var finish = definition.Finish;
-        course.AddChild(CourseObjects.Finish(new Vector3(finish.X, 0f, finish.Z), Size(finish.Size), finish.HeadingDegrees));
-        foreach (var marking in definition.Markings)
+        var finishPoint = CourseObjects.Finish(new Vector3(finish.X, 0f, finish.Z), Size(finish.Size), finish.HeadingDegrees);
+        finishPoint.Add(new ParkingCheck { Bay = definition.Bay });
+        course.AddChild(finishPoint);
+        foreach (var marking in BayPaint.Of(definition.Bay).Concat(definition.Markings))
         {
             foreach (var paint in Paint(marking))
             {

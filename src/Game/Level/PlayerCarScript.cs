@@ -61,6 +61,12 @@ public class PlayerCarScript : Behaviour
     /// <summary>The drive's first outcome; a later contact of the other kind changes nothing.</summary>
     public DriveOutcome Outcome { get; private set; }
 
+    /// <summary>
+    /// The physics step of the contact that decides the outcome, 0 before one; a finish is only
+    /// settled when the frame's steps are over, this says when it was really touched.
+    /// </summary>
+    public long OutcomeStep { get; private set; }
+
     protected override void OnStart()
     {
         com = false;
@@ -79,10 +85,12 @@ public class PlayerCarScript : Behaviour
         if (other.Tag == LevelTags.FinishPoint && Outcome != DriveOutcome.Barrier)
         {
             pendingFinish = (other, step);
+            NoteOutcomeStep(step);
         }
 
         if (other.Tag == LevelTags.Barrier && Outcome != DriveOutcome.Finish)
         {
+            NoteOutcomeStep(step);
             pendingFinish = null;
             TouchBarrier(other);
         }
@@ -101,6 +109,14 @@ public class PlayerCarScript : Behaviour
         if (follow.SmoothFollowHeight <= FollowHeightLimitMetres)
         {
             follow.SmoothFollowHeight += FollowHeightStepMetres;
+        }
+    }
+
+    private void NoteOutcomeStep(long step)
+    {
+        if (OutcomeStep == 0)
+        {
+            OutcomeStep = step;
         }
     }
 

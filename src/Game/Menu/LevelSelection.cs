@@ -23,6 +23,9 @@ public partial class LevelSelection : Behaviour
 
     public SceneObject? loadingpanel;
 
+    /// <summary>The label on an open level's badge that shows the level's best stars.</summary>
+    public const string StarsLabelName = "Stars";
+
     private int unlockLevel;
 
     /// <summary>Re-applies the unlocked levels from the store; it opens buttons and never closes one.</summary>
@@ -41,7 +44,17 @@ public partial class LevelSelection : Behaviour
             var entry = LevelToUnlock[i];
             entry.Get<Button>()?.Interactable = true;
             entry.Transform.FirstChild?.Object.SetActive(true);
+            ShowBestStars(entry, i + 1);
             Log.Info("Unlock Level No: " + i);
+        }
+    }
+
+    private void ShowBestStars(SceneObject button, int levelNumber)
+    {
+        var stars = new BestStars(Store).Of(levelNumber);
+        if (button.Transform.FirstChild?.Object.Children.FirstOrDefault(child => child.Name == StarsLabelName)?.Get<Text>() is { } label)
+        {
+            label.Value = stars > 0 ? StarRating.Text(stars) : "";
         }
     }
 

@@ -5,6 +5,7 @@ using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Ui;
 using Kerbside.Game.Ads;
 using Kerbside.Game.Level;
+using Kerbside.Game.Replays;
 using Kerbside.Game.Ui;
 using Kerbside.Platform.Vehicle;
 
@@ -30,6 +31,9 @@ internal static class LevelSceneInterface
 {
     private const float MediumBannerWidthUnits = 300f;
 
+    /// <summary>Keeps the start card below the top row of buttons (pause, settings, camera), which ends 130 units down.</summary>
+    private const float IntroCardCentreFromTopUnits = 215f;
+
     /// <summary>In front of the driving controls.</summary>
     public const int PanelsSortOrder = OnScreenControls.CanvasSortOrder + 10;
 
@@ -37,7 +41,7 @@ internal static class LevelSceneInterface
     private static readonly Vector2 RowButton = new(206f, 76f);
     private static readonly Color FailTitle = Color.FromBytes(255, 120, 108);
 
-    public static LevelInterface Build(Action<string> send, Action changeCamera)
+    public static LevelInterface Build(Action<string> send, Action changeCamera, Action watchHow)
     {
         var controls = Controls(send, changeCamera);
         var panels = UiKit.CanvasRoot("LevelInterface", PanelsSortOrder);
@@ -46,13 +50,18 @@ internal static class LevelSceneInterface
         levelChip.Add(new LevelNumberLabel { Label = levelChip.GetInChildren<Text>()! });
         IntroCard(panels);
 
-        var (pause, pauseAd) = PausePanel(panels, send);
+        var (pause, pauseAd) = PausePanel(panels, send, watchHow);
         var (settings, soundOn, soundOff) = SettingsPanel(panels, send);
-        var (complete, completeAd) = CompletePanel(panels, send);
+        var (complete, completeAd, stars) = CompletePanel(panels, send);
+        var clock = UiKit.Chip(panels, "DriveTime", DriveClock.Format(0), UiKit.TopLeft, new Vector2(368f, -52f), new Vector2(200f, 64f));
+        clock.Add(new DriveClock { TimeLabel = clock.GetInChildren<Text>()!, StarsLabel = stars });
+        var demoBanner = UiKit.Chip(panels, "DemoBanner", "DEMO: WATCH HOW IT IS DONE", UiKit.TopCentre, new Vector2(0f, -260f), new Vector2(520f, 64f));
+        panels.Add(new DemoBanner { Banner = demoBanner });
         var (fail, failAd) = FailPanel(panels, send);
         AddHouseAd(pauseAd, PlacementID.Pause, panels);
         AddHouseAd(completeAd, PlacementID.LevelFinish, panels);
         AddHouseAd(failAd, PlacementID.LevelFinish, panels);
+        LevelSceneReplayBar.Build(panels, changeCamera);
         var loading = LoadingPanel(panels);
         return new LevelInterface(controls, panels, pause, pauseAd, settings, soundOn, soundOff, complete, completeAd, fail, failAd, loading);
     }
@@ -74,7 +83,7 @@ internal static class LevelSceneInterface
     /// <summary>The course's name and what it asks, at the top as the level starts; clicks pass through it.</summary>
     private static void IntroCard(SceneObject canvas)
     {
-        var card = UiKit.Element(canvas, "LevelIntro", UiKit.TopCentre, new Vector2(0f, -150f), new Vector2(720f, 150f));
+        var card = UiKit.Element(canvas, "LevelIntro", UiKit.TopCentre, new Vector2(0f, -IntroCardCentreFromTopUnits), new Vector2(720f, 150f));
         card.Add(new Image { Color = UiPalette.Chip, CornerRadius = 26f, RaycastTarget = false });
         var fade = card.Add(new OpacityGroup { Interactable = false });
         var title = UiKit.Label(card, "CourseName", string.Empty, 44f, UiPalette.Gold, UiKit.TopCentre, new Vector2(0f, -36f), new Vector2(680f, 56f), bold: true);
@@ -83,15 +92,16 @@ internal static class LevelSceneInterface
         card.Add(new LevelIntro { Title = title.Get<Text>()!, Hint = hint.Get<Text>()!, Keys = keys.Get<Text>()!, Fade = fade });
     }
 
-    private static (SceneObject Panel, SceneObject AdSlot) PausePanel(SceneObject canvas, Action<string> send)
+    private static (SceneObject Panel, SceneObject AdSlot) PausePanel(SceneObject canvas, Action<string> send, Action watchHow)
     {
         var panel = Modal(canvas, "p_Pause");
-        var card = UiKit.DialogCard(panel, "Card", new Vector2(560f, 620f), "PAUSED", UiPalette.TextMain);
-        var resume = UiKit.ActionButton(card, "Resume", "»", "Resume", ButtonTone.Go, () => send(LevelCommands.Resume), UiKit.Centre, new Vector2(0f, 160f), BigButton).Get<Button>();
+        var card = UiKit.DialogCard(panel, "Card", new Vector2(560f, 700f), "PAUSED", UiPalette.TextMain);
+        var resume = UiKit.ActionButton(card, "Resume", "»", "Resume", ButtonTone.Go, () => send(LevelCommands.Resume), UiKit.Centre, new Vector2(0f, 200f), BigButton).Get<Button>();
         panel.Add(new PauseBinding { Keys = panel.Add(new DialogKeys { Cancel = resume, Default = resume }) });
-        UiKit.ActionButton(card, "Restart", "«", "Restart", ButtonTone.Info, () => send(LevelCommands.Restart), UiKit.Centre, new Vector2(0f, 60f), BigButton);
-        UiKit.ActionButton(card, "MainMenu", "←", "Main menu", ButtonTone.Neutral, () => send(LevelCommands.MainMenu), UiKit.Centre, new Vector2(0f, -40f), BigButton);
-        var adSlot = AdSlot(card, "pausebtnAd", new Vector2(0f, -192f), new Vector2(480f, 176f));
+        UiKit.ActionButton(card, "Restart", "«", "Restart", ButtonTone.Info, () => send(LevelCommands.Restart), UiKit.Centre, new Vector2(0f, 104f), BigButton);
+        UiKit.ActionButton(card, "WatchHow", "?", "Watch how", ButtonTone.Info, watchHow, UiKit.Centre, new Vector2(0f, 8f), BigButton);
+        UiKit.ActionButton(card, "MainMenu", "←", "Main menu", ButtonTone.Neutral, () => send(LevelCommands.MainMenu), UiKit.Centre, new Vector2(0f, -88f), BigButton);
+        var adSlot = AdSlot(card, "pausebtnAd", new Vector2(0f, -236f), new Vector2(480f, 176f));
         return (panel, adSlot);
     }
 
@@ -132,23 +142,24 @@ internal static class LevelSceneInterface
     private static void KeepClearOfMediumBanner(SceneObject cardFace) =>
         cardFace.Parent!.Get<CardPresenter>()!.KeepLeftClearUnits = MediumBannerWidthUnits + 12f;
 
-    private static (SceneObject Panel, SceneObject AdSlot) CompletePanel(SceneObject canvas, Action<string> send)
+    private static (SceneObject Panel, SceneObject AdSlot, Text Stars) CompletePanel(SceneObject canvas, Action<string> send)
     {
         var panel = Modal(canvas, "p_complete");
         var card = UiKit.DialogCard(panel, "Card", new Vector2(720f, 640f), "LEVEL COMPLETE", UiPalette.Gold);
         KeepClearOfMediumBanner(card);
-        UiKit.Label(card, "Stars", "★ ★ ★", 60f, UiPalette.Gold, UiKit.Centre, new Vector2(0f, 196f), new Vector2(400f, 70f), bold: true);
+        var stars = UiKit.Label(card, "Stars", StarRating.Text(StarRating.Most), 60f, UiPalette.Gold, UiKit.Centre, new Vector2(0f, 196f), new Vector2(400f, 70f), bold: true).Get<Text>()!;
         var reward = UiKit.Label(card, "Reward", LevelRewardLabel.TextFor(CoinPurse.LevelReward), 32f, UiPalette.TextMain, UiKit.Centre, new Vector2(0f, 142f), new Vector2(400f, 40f), bold: true);
         reward.Add(new LevelRewardLabel { Label = reward.Get<Text>()! });
+        reward.Add(new HiddenInReplay());
         var next = UiKit.ActionButton(card, "Next", "→", "Next level", ButtonTone.Go, () => send(LevelCommands.Next), UiKit.Centre, new Vector2(-162f, 66f), new Vector2(312f, 90f));
         panel.Add(new DialogKeys { Default = next.Get<Button>() });
-        UiKit.ActionButton(card, "DoubleCoins", "×2", "Double coins", ButtonTone.Reward, () => send(LevelCommands.DoubleCoins), UiKit.Centre, new Vector2(162f, 66f), new Vector2(312f, 90f));
+        UiKit.ActionButton(card, "DoubleCoins", "×2", "Double coins", ButtonTone.Reward, () => send(LevelCommands.DoubleCoins), UiKit.Centre, new Vector2(162f, 66f), new Vector2(312f, 90f)).Add(new HiddenInReplay());
         UiKit.ActionButton(card, "Restart", "«", "Restart", ButtonTone.Info, () => send(LevelCommands.Restart), UiKit.Centre, new Vector2(-216f, -36f), RowButton);
         UiKit.ActionButton(card, "MainMenu", "←", "Menu", ButtonTone.Neutral, () => send(LevelCommands.MainMenu), UiKit.Centre, new Vector2(0f, -36f), RowButton);
         UiKit.CoinButton(card, "Garage", "Garage", ButtonTone.Neutral, () => send(LevelCommands.Garage), UiKit.Centre, new Vector2(216f, -36f), RowButton);
         ReplayButton(card, send);
         var adSlot = AdSlot(card, "clearbtnAd", new Vector2(0f, -190f), new Vector2(520f, 176f));
-        return (panel, adSlot);
+        return (panel, adSlot, stars);
     }
 
     private static (SceneObject Panel, SceneObject AdSlot) FailPanel(SceneObject canvas, Action<string> send)

@@ -18,6 +18,7 @@ internal static class MenuScenePanels
     private const float TileGapUnits = 18f;
     private const float GridPaddingUnits = 16f;
     private const float TileFontSize = 34f;
+    private const float StarsFontSize = 16f;
     private const float MarkerFrameUnits = 14f;
     private const float ScrollBarWidthUnits = 10f;
     private const float CoinMarkUnits = 40f;
@@ -182,6 +183,7 @@ internal static class MenuScenePanels
         var badge = UiKit.Filling(tile, "Unlocked");
         badge.Add(new Image { Color = OpenFace, CornerRadius = 20f, Shadow = true, RaycastTarget = false });
         badge.Add(new Text { Value = number, FontSize = TileFontSize + 4f, Bold = true, Color = UiPalette.TextMain, Shadow = true });
+        UiKit.Label(badge, Menu.LevelSelection.StarsLabelName, "", StarsFontSize, UiPalette.Gold, UiKit.BottomCentre, new Vector2(0f, 12f), new Vector2(TileSizeUnits, 20f), bold: true);
         badge.SetActive(false);
         return tile;
     }

@@ -66,6 +66,8 @@ internal static class MenuScenePopups
         return new QuitParts(panel, slot);
     }
 
+    public sealed record StoreParts(SceneObject Panel, Text Message);
+
     public sealed record PurchaseParts(SceneObject Panel, Text Title, Text Body, Text ConfirmLabel);
 
     /// <summary>The garage's question before a purchase; its texts are filled in for the car on show.</summary>
@@ -80,14 +82,14 @@ internal static class MenuScenePopups
     }
 
     /// <summary>The coin panel: coins for watching ads.</summary>
-    public static SceneObject Store(SceneObject canvas, Action<int> inApp)
+    public static StoreParts Store(SceneObject canvas, Action<int> inApp)
     {
         var (panel, card) = Popup(canvas, "StorePanel", new Vector2(680f, 460f), "GET COINS", UiPalette.Gold);
         UiKit.ActionButton(card, "Close", "×", string.Empty, ButtonTone.Neutral, () => inApp(0), UiKit.TopRight, new Vector2(-52f, -50f), new Vector2(64f, 64f));
-        Body(card, "Watch an ad to earn coins.", new Vector2(0f, 80f));
+        var message = Body(card, MenuManagerScript.StoreInvitation, new Vector2(0f, 80f));
         UiKit.ActionButton(card, "Interstitial", "+" + MenuManagerScript.CoinsForInterstitial, "Watch an ad", ButtonTone.Reward, () => inApp(1), UiKit.Centre, new Vector2(0f, -20f), new Vector2(440f, 84f));
         UiKit.ActionButton(card, "Video", "+" + MenuManagerScript.CoinsForVideo, "Watch a video", ButtonTone.Reward, () => inApp(2), UiKit.Centre, new Vector2(0f, -120f), new Vector2(440f, 84f));
-        return panel;
+        return new StoreParts(panel, message);
     }
 
     /// <summary>What shows between a level pick and the level scene.</summary>

@@ -21,12 +21,7 @@ public static class GameHost
 
     public static int Run(GameOptions options)
     {
-        if (GamePaths.TryFor(options.DataDirectory, out var problem) is not { } paths)
-        {
-            Console.Error.WriteLine(problem);
-            return 2;
-        }
-
+        var paths = GamePaths.For(options.DataDirectory);
         using var folderLock = DataFolderLock.Take(paths.DataDirectory);
         if (folderLock.Outcome == DataFolderLockOutcome.HeldByAnotherCopy)
         {
@@ -99,6 +94,11 @@ public static class GameHost
 
     private static int RunInWindow(GameOptions options, GamePaths paths, GameSettings settings, ConsoleLogSink? console, Task services)
     {
+        if (options.Fast)
+        {
+            Log.Warning("--fast changes headless runs only; the window runs on its own clock");
+        }
+
         DesktopBackend backend;
         try
         {
@@ -107,6 +107,7 @@ public static class GameHost
                 Width = Math.Clamp(settings.windowWidth ?? 1280, 640, 7680),
                 Height = Math.Clamp(settings.windowHeight ?? 720, 360, 4320),
                 FullScreen = options.FullScreen ?? settings.fullScreen ?? false,
+                Antialiasing = settings.AntialiasingMode(),
             };
             backend = DesktopBackend.Open(window, settings.shadows ?? true);
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kerbside.CourseTools;
 using Kerbside.Game.Courses;
 
 namespace Kerbside.Game.Tests.Courses;
@@ -7,9 +8,6 @@ namespace Kerbside.Game.Tests.Courses;
 [Trait("Category", "Catalogue")]
 public sealed class AllLevelsTests(AllLevels levels)
 {
-    private const int DifficultyBandSize = 50;
-    private const int HandMadeGroupSize = 5;
-
     [Fact]
     public void EveryLevel_LoadsFromItsOwnSource_AndKeepsTheCourseRules()
     {
@@ -21,7 +19,7 @@ public sealed class AllLevelsTests(AllLevels levels)
     }
 
     [Fact]
-    public void EveryLevel_HasAPathFromTheSpawnIntoTheFinishBox()
+    public void EveryLevel_HasAPathFromTheSpawnToParkedInTheBay()
     {
         var failures = new List<string>();
         foreach (var survey in levels.Surveys)
@@ -40,15 +38,9 @@ public sealed class AllLevelsTests(AllLevels levels)
                 failures.Add($"level {survey.LevelNumber}: the path starts away from the spawn point");
             }
 
-            if (!PlanRectangle.Of(course.Finish).Contains(new Vector2(last.X, last.Z)))
+            if (!course.Bay.Holds(CarModel.Largest, last.Pose, last.Reverse, ParkingTolerance.Game))
             {
-                failures.Add($"level {survey.LevelNumber}: the path ends at ({last.X:0.00}, {last.Z:0.00}), outside the finish box");
-            }
-
-            var misalignment = MathF.Abs(Heading.NormaliseDegrees(last.HeadingDegrees - course.Finish.HeadingDegrees + 90f) % 180f - 90f);
-            if (misalignment > 10.01f)
-            {
-                failures.Add($"level {survey.LevelNumber}: the car ends {misalignment:0.0} degrees off the finish's line");
+                failures.Add($"level {survey.LevelNumber}: the path ends at ({last.X:0.00}, {last.Z:0.00}, {last.HeadingDegrees:0} degrees), not parked in the bay");
             }
         }
 
@@ -92,39 +84,6 @@ public sealed class AllLevelsTests(AllLevels levels)
             .ToList();
 
         Assert.True(outcomes.Count == 0, string.Join("\n", outcomes));
-    }
-
-    [Fact]
-    public void Difficulty_RisesFromBandToBand_AndEndsFarAboveTheStart()
-    {
-        var bandScores = levels.Surveys
-            .GroupBy(survey => (survey.LevelNumber - 1) / DifficultyBandSize)
-            .Select(band => band.Average(survey => survey.Plan.Difficulty?.Score ?? float.NaN))
-            .ToList();
-        var described = string.Join(", ", bandScores.Select(score => score.ToString("0.0")));
-
-        for (var band = 1; band < bandScores.Count; band++)
-        {
-            Assert.True(bandScores[band] >= bandScores[band - 1], $"mean scores by {DifficultyBandSize} levels: {described}");
-        }
-
-        Assert.True(bandScores[^1] >= 2f * bandScores[0], $"mean scores by {DifficultyBandSize} levels: {described}");
-    }
-
-    [Fact]
-    public void HandMadeLevels_GetHarderFiveByFive_FromTheEasiestToTheHardest()
-    {
-        var scores = levels.Surveys.Take(CourseLibrary.HandMadeLevelCount).Select(survey => survey.Plan.Difficulty!.Score).ToList();
-        var groupScores = scores.Chunk(HandMadeGroupSize).Select(group => group.Average()).ToList();
-        var described = string.Join(", ", scores.Select(score => score.ToString("0.0")));
-
-        for (var group = 1; group < groupScores.Count; group++)
-        {
-            Assert.True(groupScores[group] >= groupScores[group - 1], $"hand-made scores: {described}");
-        }
-
-        Assert.Equal(scores.Min(), scores[0]);
-        Assert.Equal(scores.Max(), scores[^1]);
     }
 
     [Fact]

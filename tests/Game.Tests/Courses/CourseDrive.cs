@@ -1,8 +1,9 @@
+using Kerbside.CourseTools;
 using Kerbside.Game.Courses;
 
 namespace Kerbside.Game.Tests.Courses;
 
-/// <summary>Drives a kinematic car over a course with some controller until it touches the finish, a barrier, or time runs out.</summary>
+/// <summary>Drives a kinematic car over a course with some controller until it stands parked, touches a barrier, or time runs out.</summary>
 internal static class CourseDrive
 {
     public const float StepSeconds = 0.02f;
@@ -10,7 +11,6 @@ internal static class CourseDrive
     public static DriveOutcome Run(CourseDefinition course, CarModel car, Func<CarPose, float, DriveInput> controller, float limitSeconds)
     {
         var barriers = new BarrierGrid(course);
-        var finish = PlanRectangle.Of(course.Finish);
         var vehicle = new KinematicCar(car, CarPose.Of(course.Spawn));
         for (var time = 0f; time < limitSeconds; time += StepSeconds)
         {
@@ -21,7 +21,7 @@ internal static class CourseDrive
                 return new DriveOutcome(false, $"touched a barrier at ({vehicle.Pose.X:0.00}, {vehicle.Pose.Z:0.00}) after {time:0.0} s", time);
             }
 
-            if (footprint.Overlaps(finish))
+            if (course.Bay.Holds(car, vehicle.Pose, vehicle.SpeedMetresPerSecond < 0f, ParkingTolerance.Game))
             {
                 return new DriveOutcome(true, $"finished after {time:0.0} s", time);
             }

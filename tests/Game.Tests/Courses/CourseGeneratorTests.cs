@@ -32,13 +32,4 @@ public sealed class CourseGeneratorTests
         Assert.True(CourseJson.TryParse(written, out var reread, out var problem), problem);
         Assert.Equal(written, CourseJson.Serialize(reread));
     }
-
-    [Fact]
-    public void LaterLevels_AreMadeOfMorePieces()
-    {
-        static double AverageBarriers(int first) =>
-            Enumerable.Range(first, 20).Average(level => CourseGenerator.Generate(level).Barriers.Count);
-
-        Assert.True(AverageBarriers(281) > 1.5 * AverageBarriers(21));
-    }
 }

@@ -10,7 +10,7 @@ public sealed class CourseJsonTests
           "name": "Test Lane",
           "ground": { "sizeX": 20, "sizeZ": 40 },
           "spawn": { "x": 0, "z": -14, "headingDegrees": 0 },
-          "finish": { "x": 0, "z": 12, "headingDegrees": 0, "size": { "x": 3, "y": 2, "z": 2 } },
+          "bay": { "x": 0, "z": 12, "headingDegrees": 0, "width": 3.5, "depth": 6.5 },
           "barriers": [
             { "kind": "wall", "x": -2.15, "z": 0, "size": { "x": 0.3, "y": 1.2, "z": 36 } },
             { "kind": "wall", "x": 2.15, "z": 0, "size": { "x": 0.3, "y": 1.2, "z": 36 }, "colour": "#b9bec4" },
@@ -48,12 +48,12 @@ public sealed class CourseJsonTests
     }
 
     [Theory]
-    [InlineData("\"x\": 0, \"z\": 12", "\"x\": 0, \"z\": 1", "overlaps the finish box")]
+    [InlineData("\"x\": 0, \"z\": 12", "\"x\": 0, \"z\": 1", "reaches into the bay")]
     [InlineData("\"kind\": \"wall\", \"x\": -2.15", "\"kind\": \"fence\", \"x\": -2.15", "barriers[0].kind")]
     [InlineData("\"colour\": \"#b9bec4\"", "\"colour\": \"grey\"", "#rrggbb")]
     [InlineData("\"spawn\"", "\"spawnPoint\"", "spawnPoint")]
     [InlineData("\"name\": \"Test Lane\",", "", "name")]
-    [InlineData("\"headingDegrees\": 0, \"size\": { \"x\": 3", "\"headingDegrees\": 45, \"size\": { \"x\": 3", "finish headingDegrees must be 0, 90, 180 or 270")]
+    [InlineData("\"width\": 3.5", "\"width\": 1.5", "bay must leave the largest car")]
     [InlineData("\"kind\": \"arrow\"", "\"kind\": \"zigzag\"", "markings[0]")]
     [InlineData("\"number\": 7", "\"number\": \"seven\"", "$.number")]
     [InlineData("\"sizeX\": 20", "\"sizeX\": 1e39", "ground size must be above 0")]

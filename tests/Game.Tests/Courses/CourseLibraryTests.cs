@@ -76,5 +76,40 @@ public sealed class CourseLibraryTests : IDisposable
         Assert.Equal(150, result.Course?.Number);
     }
 
+    [Fact]
+    public void Catalogue_PicksTheVariant_AndGivesTheCourseItsPar()
+    {
+        var line = CourseCatalogue.Line(new CatalogueEntry(150, 3, 9.5f, [1, 1, 2, 2], [30f, 31f, 32f, 33f], "slot@0,5/0#0.0.0.0", "A Place: Straight to a Bay"));
+        File.WriteAllLines(Path.Combine(folder, CourseCatalogue.FileName), [CourseCatalogue.Header, line]);
+
+        var library = new CourseLibrary(folder);
+        var result = library.Load(150);
+
+        Assert.Null(library.CatalogueProblem);
+        Assert.Equal(CourseJson.Serialize(CourseGenerator.Generate(150, 3)), CourseJson.Serialize(result.Course!));
+        Assert.Equal([30f, 31f, 32f, 33f], result.Course!.ParSeconds);
+        Assert.Empty(library.Load(151).Course!.ParSeconds);
+    }
+
+    [Theory]
+    [InlineData(null, "the file is missing")]
+    [InlineData("150\t3\t9.5\t1\t1", "line 2 is not a catalogue line")]
+    [InlineData("150\t3\t9.5\t1\t1\t2\t2\t30\t31\t32\t-1\tf\tn", "line 2 is not a catalogue line")]
+    [InlineData("150\t3\t9.5\t1\t1\t2\t2\t30\t31\t32\t33\tf\tn\n150\t3\t9.5\t1\t1\t2\t2\t30\t31\t32\t33\tf\tn", "a level appears twice")]
+    public void MissingOrBrokenCatalogue_IsReported_AndEveryLevelPlaysItsFirstVariantWithoutAPar(string? lines, string expected)
+    {
+        if (lines is not null)
+        {
+            File.WriteAllText(Path.Combine(folder, CourseCatalogue.FileName), CourseCatalogue.Header + "\n" + lines);
+        }
+
+        var library = new CourseLibrary(folder);
+        var result = library.Load(150);
+
+        Assert.Contains(expected, library.CatalogueProblem);
+        Assert.Equal(CourseJson.Serialize(CourseGenerator.Generate(150)), CourseJson.Serialize(result.Course!));
+        Assert.Empty(result.Course!.ParSeconds);
+    }
+
     private void Write(int levelNumber, string content) => File.WriteAllText(Path.Combine(folder, CourseLibrary.FileName(levelNumber)), content);
 }

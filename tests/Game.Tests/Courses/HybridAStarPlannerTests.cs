@@ -35,7 +35,7 @@ public sealed class HybridAStarPlannerTests
     [Fact]
     public void CorridorNarrowerThanTheCar_HasNoPath()
     {
-        var course = SmallCourses.Straight(widthMetres: 1.9f) with { Finish = SmallCourses.Straight().Finish with { Size = new BoxSize { X = 1f, Y = 2f, Z = 2f } } };
+        var course = SmallCourses.Straight(widthMetres: 1.9f) with { Bay = SmallCourses.Straight().Bay };
 
         var result = new HybridAStarPlanner().Plan(course);
 

@@ -1,3 +1,4 @@
+using Kerbside.CourseTools;
 using Kerbside.Game.Courses;
 
 namespace Kerbside.Game.Tests.Courses;

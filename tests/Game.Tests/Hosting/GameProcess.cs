@@ -38,8 +38,10 @@ public static class GameProcess
         var start = inWindow ? new ProcessStartInfo("xvfb-run") : new ProcessStartInfo("dotnet");
         if (inWindow)
         {
-            // Display numbers from 200 up: clear of the ones the drawing tests' own server takes.
-            foreach (var a in new[] { "-a", "-n", "200", "-s", "-screen 0 1280x720x24", "dotnet" })
+            // Window runs start side by side: each looks for a free display from a number of its own,
+            // so two of them do not both take the first free one before either server holds it.
+            var firstDisplay = Random.Shared.Next(200, 30_000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            foreach (var a in new[] { "-a", "-n", firstDisplay, "-s", "-screen 0 1280x720x24", "dotnet" })
             {
                 start.ArgumentList.Add(a);
             }

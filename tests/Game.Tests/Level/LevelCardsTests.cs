@@ -28,6 +28,19 @@ public sealed class LevelCardsTests
     }
 
     [Fact]
+    public void TheStartCard_MakesWayWhenTheDriveEnds()
+    {
+        using var t = new LevelFixture();
+        t.Runtime.StepFrames(2);
+        var intro = t.Runtime.FindFirst<LevelIntro>()!;
+
+        t.DriveIntoFinish();
+        t.Runtime.StepSeconds(LevelIntro.FadeSeconds + 0.1);
+
+        Assert.False(intro.Object.ActiveSelf);
+    }
+
+    [Fact]
     public void Hints_SayWhatTheHandMadeCoursesAsk()
     {
         var library = CourseLibrary.InApplicationFolder();
@@ -36,7 +49,8 @@ public sealed class LevelCardsTests
         Assert.Equal("Back It Up", library.Load(3).Course!.Name);
         Assert.Contains("reverse", Hint(3));
         Assert.Contains("cones", Hint(2));
-        Assert.Equal("Drive into the finish without touching a barrier.", Hint(1));
+        Assert.Equal("Park inside the yellow lines, nose up to the end bar.", Hint(1));
+        Assert.Contains("tail first", Hint(14));
     }
 
     [Fact]

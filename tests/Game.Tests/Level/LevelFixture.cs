@@ -4,6 +4,7 @@ using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Logging;
 using Kerbside.Engine.Physics;
 using Kerbside.Game.Ads;
+using Kerbside.Game.Courses;
 using Kerbside.Game.Hosting;
 using Kerbside.Game.Level;
 using Kerbside.Game.Menu;
@@ -117,13 +118,27 @@ public sealed class LevelFixture : IDisposable
         Car.Transform.Rotation = Quaternion.Identity;
     }
 
-    /// <summary>Moves the car into the finish point, lined up with its bay, and steps until the finish has been reached.</summary>
+    public ParkingBay Bay => Finish.Get<ParkingCheck>()!.Bay;
+
+    /// <summary>Puts the car parked in the bay and steps until the finish has been reached.</summary>
     public double DriveIntoFinish()
     {
-        PlaceCar(Finish.Transform.Position + new Vector3(0f, CourseScene.SpawnHeightMetres, 0f));
-        Car.Transform.Rotation = Finish.Transform.Rotation;
+        MoveIntoFinish();
         Assert.True(Runtime.StepUntil(() => PlayerCarScript.com, maxFrames: 10), "the finish was not reached");
         return Now;
+    }
+
+    /// <summary>Puts the car parked in its bay; the contact comes with the next physics step.</summary>
+    public void MoveIntoFinish() => PlaceCar(ParkedPose);
+
+    /// <summary>Where the car stands wholly inside the bay, at its end line.</summary>
+    public CarPose ParkedPose => Bay.ParkedPoses(CarModel.Of(Car.Get<CarController>()!.Profile)).Last();
+
+    /// <summary>Puts the car's body centre at a pose on the ground at once, standing still.</summary>
+    public void PlaceCar(CarPose pose)
+    {
+        Car.Transform.Position = new Vector3(pose.X, CourseScene.SpawnHeightMetres, pose.Z);
+        Car.Transform.Rotation = Rotations.FromEuler(0f, pose.HeadingDegrees, 0f);
     }
 
     /// <summary>Puts the car against the inner face of a side wall and steps until the contact.</summary>

@@ -19,7 +19,6 @@ internal sealed class CourseBuilder(int number, string name)
     public const float ParkedCarWidthMetres = 1.9f;
     public const float ParkedCarLengthMetres = 4.5f;
     public const float ParkedCarHeightMetres = 1.5f;
-    public const float FinishHeightMetres = 2f;
 
     private const float GroundBorderMetres = 6f;
     private const float DecorationSetbackMetres = 2.2f;
@@ -32,8 +31,6 @@ internal sealed class CourseBuilder(int number, string name)
     public static readonly CourseColour KerbColour = new(0xd9, 0x4b, 0x3d);
     public static readonly CourseColour ConeColour = new(0xff, 0x7b, 0x1c);
     public static readonly CourseColour PaintWhite = new(0xf2, 0xf2, 0xf2);
-    public static readonly CourseColour PaintYellow = new(0xf5, 0xc5, 0x18);
-    public static readonly CourseColour PaintGreen = new(0x3c, 0xc8, 0x64);
 
     private static readonly CourseColour[] ParkedCarColours =
     [
@@ -45,7 +42,7 @@ internal sealed class CourseBuilder(int number, string name)
     private readonly List<CourseBarrier> barriers = [];
     private readonly List<GroundMarking> markings = [];
     private SpawnPoint? spawn;
-    private FinishPoint? finish;
+    private ParkingBay? bay;
 
     public void Floor(float x1, float z1, float x2, float z2) => floors.Add(FloorArea.Between(x1, z1, x2, z2));
 
@@ -84,12 +81,15 @@ internal sealed class CourseBuilder(int number, string name)
     public void Spawn(float x, float z, float headingDegrees) =>
         spawn = new SpawnPoint { X = x, Z = z, HeadingDegrees = Heading.NormaliseDegrees(headingDegrees) };
 
-    public void Finish(float x, float z, float headingDegrees, float sizeX, float sizeZ) => finish = new FinishPoint
+    /// <summary>The bay to park in; its heading points from the open side to the end line.</summary>
+    public void Bay(float x, float z, float headingDegrees, float width, float depth, bool reverseOnly = false) => bay = new ParkingBay
     {
         X = x,
         Z = z,
         HeadingDegrees = Heading.NormaliseDegrees(headingDegrees),
-        Size = Box(sizeX, FinishHeightMetres, sizeZ),
+        Width = Round(width),
+        Depth = Round(depth),
+        ReverseOnly = reverseOnly,
     };
 
     public void Arrow(float fromX, float fromZ, float toX, float toZ) => markings.Add(new ArrowMarking
@@ -108,23 +108,11 @@ internal sealed class CourseBuilder(int number, string name)
         Colour = colour,
     });
 
-    public void Outline(float x, float z, float sizeX, float sizeZ, float headingDegrees, CourseColour colour) =>
-        markings.Add(new RectangleMarking
-        {
-            X = x,
-            Z = z,
-            SizeX = sizeX,
-            SizeZ = sizeZ,
-            HeadingDegrees = Heading.NormaliseDegrees(headingDegrees),
-            WidthMetres = MarkingLineWidthMetres,
-            Colour = colour,
-        });
-
     public CourseDefinition Build(CourseRandom scenery)
     {
-        if (spawn is null || finish is null || floors.Count == 0)
+        if (spawn is null || bay is null || floors.Count == 0)
         {
-            throw new InvalidOperationException("a course needs floor, a spawn point and a finish");
+            throw new InvalidOperationException("a course needs floor, a spawn point and a bay");
         }
 
         var walls = WallTracer.Trace(floors, WallThicknessMetres);
@@ -141,7 +129,7 @@ internal sealed class CourseBuilder(int number, string name)
             Name = name,
             Ground = new GroundSize { SizeX = size.X, SizeZ = size.Y },
             Spawn = spawn with { X = Round(spawn.X + shift.X), Z = Round(spawn.Z + shift.Y) },
-            Finish = finish with { X = Round(finish.X + shift.X), Z = Round(finish.Z + shift.Y) },
+            Bay = bay with { X = Round(bay.X + shift.X), Z = Round(bay.Z + shift.Y) },
             Barriers = allBarriers.Select(b => b with { X = Round(b.X + shift.X), Z = Round(b.Z + shift.Y) }).ToList(),
             Markings = markings.Select(m => Shift(m, shift)).ToList(),
             Decorations = PlaceDecorations(walls, scenery, shift, size / 2f),

@@ -14,37 +14,52 @@ public static class CourseGenerator
     private const ulong SeedSalt = 0x4B65726273696465UL;
     private const int CandidatesPerPiece = 4;
 
-    public static CourseDefinition Generate(int levelNumber)
+    /// <summary>Variant 0 of the level's course.</summary>
+    public static CourseDefinition Generate(int levelNumber) => Generate(levelNumber, 0);
+
+    /// <summary>
+    /// One of the level's candidate courses; the course catalogue picks the variant each level
+    /// plays. A chain that runs out of room is thrown away and drawn again, never cut short.
+    /// </summary>
+    public static CourseDefinition Generate(int levelNumber, int variant)
     {
         var tuning = new GeneratorTuning(DifficultyOf(levelNumber));
-        var random = new CourseRandom(SeedSalt ^ (ulong)(uint)levelNumber);
+        for (var attempt = 0; ; attempt++)
+        {
+            var seed = SeedSalt ^ (uint)levelNumber ^ ((ulong)(uint)variant << 32) ^ ((ulong)(uint)attempt << 48);
+            if (TryLayOut(levelNumber, tuning, new CourseRandom(seed)) is { } course)
+            {
+                return course;
+            }
+        }
+    }
+
+    private static CourseDefinition? TryLayOut(int levelNumber, GeneratorTuning tuning, CourseRandom random)
+    {
         var pieces = new List<Piece> { CoursePieces.Start(Origin, tuning) };
         var middlePieces = tuning.FewestMiddlePieces + random.Below(0, 2);
-        while (pieces.Count <= middlePieces)
+        while (pieces.Count <= middlePieces && pieces.Sum(WayLength) < tuning.WayBudgetMetres)
         {
             var next = Enumerable.Range(0, CandidatesPerPiece)
                 .Select(_ => NextPiece(pieces, tuning, random))
                 .FirstOrDefault(candidate => Fits(candidate, pieces));
             if (next is null)
             {
-                break;
+                return null;
             }
 
             pieces.Add(next);
         }
 
-        // Right after the start nothing else is in the way, so some finish always fits.
-        while (true)
-        {
-            var finish = FinishCandidates(pieces[^1].Exit, tuning, random).FirstOrDefault(candidate => Fits(candidate, pieces));
-            if (finish is not null)
-            {
-                return Compose(levelNumber, random, [.. pieces, finish]);
-            }
-
-            pieces.RemoveAt(pieces.Count - 1);
-        }
+        var finish = FinishCandidates(pieces[^1].Exit, tuning, random).FirstOrDefault(candidate => Fits(candidate, pieces));
+        return finish is null ? null : Compose(levelNumber, random, [.. pieces, finish]);
     }
+
+    /// <summary>About how far the car drives through a piece: from where it comes in to where it leaves, or round a room and back.</summary>
+    private static float WayLength(Piece piece) =>
+        piece.Label == "U-turn"
+            ? 2f * piece.Floors.Max(floor => MathF.Max(floor.MaxX - floor.MinX, floor.MaxZ - floor.MinZ))
+            : Vector2.Distance(piece.Frame.Origin, piece.Exit.Origin);
 
     /// <summary>0 for the first generated level, rising evenly to 1 for the last.</summary>
     private static float DifficultyOf(int levelNumber) =>
@@ -54,7 +69,7 @@ public static class CourseGenerator
 
     private static CourseDefinition Compose(int levelNumber, CourseRandom random, List<Piece> pieces)
     {
-        var builder = new CourseBuilder(levelNumber, Name(pieces));
+        var builder = new CourseBuilder(levelNumber, CourseNames.Of(levelNumber, pieces.Skip(1).Select(piece => piece.Label)));
         foreach (var piece in pieces)
         {
             foreach (var floor in piece.Floors)
@@ -100,7 +115,6 @@ public static class CourseGenerator
         yield return Weighted(options, random)();
         yield return CoursePieces.BayRow(at, tuning, random, -side);
         yield return CoursePieces.BayRow(at, tuning, random, side);
-        yield return CoursePieces.Gate(at, tuning);
     }
 
     /// <summary>A piece fits when its floor, walls included, keeps off every earlier piece but the one it grows from.</summary>
@@ -129,16 +143,4 @@ public static class CourseGenerator
 
         return options.Last(option => option.Weight > 0f).Item;
     }
-
-    private static string Name(List<Piece> pieces)
-    {
-        var features = pieces.Skip(1).Select(piece => piece.Label).Where(label => label != "straight").Distinct().ToList();
-        var finish = features[^1];
-        var ways = features.Take(features.Count - 1).Select(TitleCase).ToList();
-        var finishName = finish == "gate" ? "the Gate" : $"a {TitleCase(finish)}";
-        return ways.Count == 0 ? $"Straight to {finishName}" : $"{string.Join(", ", ways)} to {finishName}";
-    }
-
-    private static string TitleCase(string label) =>
-        string.Concat(label.Select((letter, index) => index == 0 || label[index - 1] is ' ' or '-' ? char.ToUpperInvariant(letter) : letter));
 }

@@ -11,7 +11,10 @@ internal static class CoursePieces
     private const float ConeSpacingMetres = 0.7f;
     private const float ParkedCarWallGapMetres = 0.3f;
     private const float ParkedCarBumperGapMetres = 1f;
-    private const float FinishSideMetres = 1.2f;
+
+    // The bay's lines sit this far inside the floor, clear of the walls and the neighbours' lines.
+    private const float LineInsetMetres = 0.15f;
+    private const float EndBaySpareMetres = 1.2f;
     private const float ArrowLengthMetres = 2f;
 
     public static Piece Start(PieceFrame frame, GeneratorTuning tuning)
@@ -154,13 +157,12 @@ internal static class CoursePieces
     {
         var width = tuning.CorridorWidthMetres;
         const float length = 11f;
-        const float finishDepth = 2f;
-        var finishV = length - (CarModel.Largest.LengthMetres / 2f) - finishDepth;
+        var bayDepth = CarModel.Largest.LengthMetres + EndBaySpareMetres;
+        var bayV = length - LineInsetMetres - (bayDepth / 2f);
         return new Piece("gate", frame, [frame.Area(-width / 2f, 0f, width / 2f, length)], frame, sketch =>
         {
             sketch.Arrow(0f, 1f, 0f, 1f + ArrowLengthMetres);
-            sketch.Finish(0f, finishV, 0f, width - 0.6f, finishDepth);
-            sketch.Outline(0f, finishV, width - 0.4f, finishDepth + 0.2f, 0f, CourseBuilder.PaintGreen);
+            sketch.Bay(0f, bayV, 0f, width - (2f * LineInsetMetres), bayDepth);
         });
     }
 
@@ -198,8 +200,7 @@ internal static class CoursePieces
 
                 if (bay == target)
                 {
-                    sketch.Finish(bayU, bayV, side * 90f, FinishSideMetres, FinishSideMetres);
-                    sketch.Outline(bayU, bayV, bayWidth - 0.3f, bayDepth - 0.3f, 90f, CourseBuilder.PaintYellow);
+                    sketch.Bay(bayU, bayV, side * 90f, bayWidth - (2f * LineInsetMetres), bayDepth - (2f * LineInsetMetres));
                     sketch.Arrow(0f, bayV, side * ((laneWidth / 2f) - 0.4f), bayV);
                 }
                 else
@@ -254,8 +255,7 @@ internal static class CoursePieces
             }
 
             sketch.Line(side * laneWidth / 2f, stripStart, side * laneWidth / 2f, stripEnd, CourseBuilder.PaintWhite);
-            sketch.Outline(stripU, slotCentre, stripDepth - 0.2f, slotLength - 0.2f, 0f, CourseBuilder.PaintYellow);
-            sketch.Finish(stripU, slotCentre, 0f, 1f, FinishSideMetres);
+            sketch.Bay(stripU, slotCentre, 180f, stripDepth - (2f * LineInsetMetres), slotLength - (2f * LineInsetMetres), reverseOnly: true);
             sketch.Arrow(0f, slotCentre - 3f, 0f, slotCentre + 3f);
         });
     }

@@ -12,9 +12,9 @@ internal sealed record GeneratorTuning(float Difficulty)
 
     public float CorridorWidthMetres => Lerp(3.5f, 2.7f);
 
-    public float ShortestStraightMetres => Lerp(8f, 5f);
+    public float ShortestStraightMetres => Lerp(6f, 4f);
 
-    public float LongestStraightMetres => Lerp(12f, 9f);
+    public float LongestStraightMetres => Lerp(9f, 6f);
 
     public float TurnRoomDepthMetres => Lerp(8f, 7.6f);
 
@@ -33,11 +33,14 @@ internal sealed record GeneratorTuning(float Difficulty)
 
     public float FingerLengthMetres => Lerp(2.4f, 3f);
 
-    public int ChicaneFingers => 2 + (int)MathF.Round(2f * Difficulty);
+    public int ChicaneFingers => 2 + (int)MathF.Round(Difficulty);
 
-    public float UTurnRoomWidthMetres => Lerp(13.5f, 9.5f);
+    /// <summary>How much way the middle pieces may add up to, so hard levels are hard by precision rather than by length.</summary>
+    public float WayBudgetMetres => Lerp(45f, 65f);
 
-    public float UTurnRoomDepthMetres => Lerp(11f, 7.5f);
+    public float UTurnRoomWidthMetres => Lerp(13.5f, 11f);
+
+    public float UTurnRoomDepthMetres => Lerp(11f, 9f);
 
     /// <summary>The lane in front of the bays: the car's turn and room to shuffle into a bay, shrinking as levels rise.</summary>
     public float BayLaneWidthMetres => DesignTurnRadiusMetres + Lerp(2.4f, 0.8f);
@@ -50,16 +53,16 @@ internal sealed record GeneratorTuning(float Difficulty)
 
     public float BayRunoffMetres => Lerp(7f, 5f);
 
-    public float ParallelLaneWidthMetres => CorridorWidthMetres + 0.8f;
+    public float ParallelLaneWidthMetres => CorridorWidthMetres + 1.5f;
 
     public float ParkingStripDepthMetres => Lerp(3f, 2.8f);
 
     /// <summary>The free slot: the largest car's length and room to swing in, shrinking as levels rise.</summary>
-    public float ParallelSlotLengthMetres => CarModel.Largest.LengthMetres + Lerp(3.4f, 2.4f);
+    public float ParallelSlotLengthMetres => CarModel.Largest.LengthMetres + Lerp(3.4f, 2.8f);
 
     public float ParallelRunoffMetres => Lerp(8f, 6f);
 
-    public int FewestMiddlePieces => 3 + (int)MathF.Round(4f * Difficulty);
+    public int FewestMiddlePieces => 2 + (int)MathF.Round(3f * Difficulty);
 
     /// <summary>
     /// How far along the way the car needs to step sideways by the given amount: two opposite

@@ -27,10 +27,10 @@ internal readonly struct LocalSketch(CourseBuilder builder, PieceFrame frame)
         builder.Spawn(at.X, at.Y, frame.HeadingDegrees);
     }
 
-    public void Finish(float u, float v, float localHeadingDegrees, float acrossMetres, float alongMetres)
+    public void Bay(float u, float v, float localHeadingDegrees, float width, float depth, bool reverseOnly = false)
     {
         var at = frame.ToWorld(u, v);
-        builder.Finish(at.X, at.Y, frame.HeadingDegrees + localHeadingDegrees, acrossMetres, alongMetres);
+        builder.Bay(at.X, at.Y, frame.HeadingDegrees + localHeadingDegrees, width, depth, reverseOnly);
     }
 
     public void Arrow(float u1, float v1, float u2, float v2)
@@ -45,11 +45,5 @@ internal readonly struct LocalSketch(CourseBuilder builder, PieceFrame frame)
         var from = frame.ToWorld(u1, v1);
         var to = frame.ToWorld(u2, v2);
         builder.Line(from.X, from.Y, to.X, to.Y, colour);
-    }
-
-    public void Outline(float u, float v, float acrossMetres, float alongMetres, float localHeadingDegrees, CourseColour colour)
-    {
-        var at = frame.ToWorld(u, v);
-        builder.Outline(at.X, at.Y, acrossMetres, alongMetres, frame.HeadingDegrees + localHeadingDegrees, colour);
     }
 }

@@ -2,7 +2,7 @@ namespace Kerbside.Game.Courses;
 
 /// <summary>
 /// Proves a course drivable: searches forward and reverse moves of the car from the spawn until
-/// its body centre stands in the finish box, lined up with it, without touching a barrier.
+/// it stands parked in the bay, without touching a barrier.
 /// </summary>
 public sealed class HybridAStarPlanner(CarModel car, PlannerSettings settings)
 {
@@ -17,7 +17,7 @@ public sealed class HybridAStarPlanner(CarModel car, PlannerSettings settings)
     {
         var field = ClearanceField.Build(course);
         var collisions = new CollisionCheck(Car, settings.SafetyMarginMetres, field, new BarrierGrid(course));
-        var heuristic = new HolonomicHeuristic(field, PlanRectangle.Of(course.Finish), Car.WidthMetres / 2f, course.Ground);
+        var heuristic = new HolonomicHeuristic(field, course.Bay.ParkedCentres(Car), Car.WidthMetres / 2f, course.Ground);
         var expansions = 0;
         var outcome = default(SearchOutcome);
         foreach (var cellMetres in settings.PositionCellSizesMetres)

@@ -25,7 +25,7 @@ internal sealed class HybridAStarSearch
     private readonly PlannerSettings settings;
     private readonly CollisionCheck collisions;
     private readonly HolonomicHeuristic heuristic;
-    private readonly PlanRectangle finish;
+    private readonly ParkingBay bay;
     private readonly AxlePose[] goalPoses;
     private readonly AxlePose start;
     private readonly Vector2 groundMinimum;
@@ -47,13 +47,9 @@ internal sealed class HybridAStarSearch
         this.collisions = collisions;
         this.heuristic = heuristic;
         maxCurvaturePerMetre = car.MaxCurvaturePerMetre * (1f - settings.SteeringReserveShare);
-        finish = PlanRectangle.Of(course.Finish);
+        bay = course.Bay;
         var groundHalf = new Vector2(course.Ground.SizeX / 2f, course.Ground.SizeZ / 2f);
-        goalPoses =
-        [
-            AxlePose.Of(new CarPose(course.Finish.X, course.Finish.Z, course.Finish.HeadingDegrees), car),
-            AxlePose.Of(new CarPose(course.Finish.X, course.Finish.Z, course.Finish.HeadingDegrees + 180f), car),
-        ];
+        goalPoses = [.. bay.ParkedPoses(car).Select(pose => AxlePose.Of(pose, car))];
         start = AxlePose.Of(CarPose.Of(course.Spawn), car);
         groundMinimum = -groundHalf;
         columns = (int)MathF.Ceiling(2f * groundHalf.X / positionCellMetres);
@@ -92,7 +88,7 @@ internal sealed class HybridAStarSearch
                 continue;
             }
 
-            if (IsGoal(node.Pose))
+            if (IsGoal(node.Pose, node.Direction < 0))
             {
                 return new SearchOutcome(BuildPath(index, []), null, expansions, false);
             }
@@ -137,7 +133,7 @@ internal sealed class HybridAStarSearch
 
             var steerIndex = index % settings.SteeringFractions.Count;
             var direction = (sbyte)(primitive.Segment.IsReverse ? -1 : 1);
-            if (nearGoal && FirstSampleInGoal(primitive, parent.Pose, right, forward) is { } sample)
+            if (nearGoal && FirstSampleInGoal(primitive, parent.Pose, right, forward, direction < 0) is { } sample)
             {
                 var share = (sample + 1) / (float)primitive.SampleCount;
                 var partMove = primitive.Segment with { SignedLengthMetres = primitive.Segment.SignedLengthMetres * share };
@@ -169,12 +165,12 @@ internal sealed class HybridAStarSearch
         return null;
     }
 
-    private int? FirstSampleInGoal(MotionPrimitive primitive, AxlePose from, Vector2 right, Vector2 forward)
+    private int? FirstSampleInGoal(MotionPrimitive primitive, AxlePose from, Vector2 right, Vector2 forward, bool reversing)
     {
         for (var index = 0; index < primitive.SampleCount; index++)
         {
             var (position, heading) = primitive.Sample(index, from, right, forward);
-            if (IsGoal(new AxlePose(position, MathF.Atan2(heading.X, heading.Y))))
+            if (IsGoal(new AxlePose(position, MathF.Atan2(heading.X, heading.Y)), reversing))
             {
                 return index;
             }
@@ -230,7 +226,9 @@ internal sealed class HybridAStarSearch
     {
         var radius = 1f / maxCurvaturePerMetre;
         var candidates = goalPoses
-            .SelectMany(goal => DubinsPath.Forward(from, goal, radius).Concat(DubinsPath.Backward(from, goal, radius)))
+            .SelectMany(goal => bay.ReverseOnly
+                ? DubinsPath.Backward(from, goal, radius)
+                : DubinsPath.Forward(from, goal, radius).Concat(DubinsPath.Backward(from, goal, radius)))
             .OrderBy(DubinsPath.TotalLength)
             .Take(ShotCandidatesTried);
         foreach (var candidate in candidates)
@@ -259,17 +257,7 @@ internal sealed class HybridAStarSearch
         return null;
     }
 
-    private bool IsGoal(AxlePose pose)
-    {
-        var body = pose.Position + (pose.Forward * car.RearAxleBehindCentreMetres);
-        if (!finish.Contains(body))
-        {
-            return false;
-        }
-
-        var tolerance = Heading.ToRadians(settings.GoalHeadingToleranceDegrees);
-        return goalPoses.Any(goal => MathF.Abs(Heading.Difference(pose.HeadingRadians, goal.HeadingRadians)) <= tolerance);
-    }
+    private bool IsGoal(AxlePose pose, bool reversing) => bay.Holds(car, pose.ToBody(car), reversing, ParkingTolerance.Plan);
 
     private float HeuristicAt(AxlePose pose) =>
         heuristic.CostToGoal(pose.Position + (pose.Forward * car.RearAxleBehindCentreMetres));

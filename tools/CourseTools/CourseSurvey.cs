@@ -1,6 +1,7 @@
 using System.Diagnostics;
+using Kerbside.Game.Courses;
 
-namespace Kerbside.Game.Courses;
+namespace Kerbside.CourseTools;
 
 /// <summary>One level's course, how it loaded, and the planner's proof that it can be driven.</summary>
 public sealed record LevelSurvey(int LevelNumber, CourseLoadResult Load, PlanResult Plan, TimeSpan PlanningTime);

@@ -1,6 +1,6 @@
 using Kerbside.Game.Courses;
 
-namespace Kerbside.Game.Tests.Courses;
+namespace Kerbside.CourseTools;
 
 /// <summary>
 /// A bicycle-model car that obeys pedals and wheel with a steering rate and simple braking, for

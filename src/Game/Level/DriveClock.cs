@@ -1,0 +1,78 @@
+using System.Globalization;
+using Kerbside.Engine.Core;
+using Kerbside.Engine.Logging;
+using Kerbside.Engine.Ui;
+using Kerbside.Game.Menu;
+
+namespace Kerbside.Game.Level;
+
+/// <summary>
+/// Times the drive in game seconds from the level's start until the car finishes or touches a
+/// barrier, shows the time while driving, and at the finish rates it against the level's par for
+/// the car being driven: the stars go on the complete card and into the level's best.
+/// </summary>
+public sealed class DriveClock : Behaviour
+{
+    public required Text TimeLabel { get; init; }
+
+    public required Text StarsLabel { get; init; }
+
+    /// <summary>Game seconds driven so far.</summary>
+    public double Seconds { get; private set; }
+
+    /// <summary>The finished drive's stars; 0 until the car finishes.</summary>
+    public int Stars { get; private set; }
+
+    /// <summary>The stars raised the level's best.</summary>
+    public bool SetNewBest { get; private set; }
+
+    private bool stopped;
+
+    public static string Format(double seconds)
+    {
+        var tenths = (long)Math.Floor(seconds * 10.0);
+        return string.Create(CultureInfo.InvariantCulture, $"{tenths / 600}:{tenths / 10 % 60:00}.{tenths % 10}");
+    }
+
+    protected override void OnFrame()
+    {
+        if (stopped)
+        {
+            return;
+        }
+
+        if (PlayerCarScript.com)
+        {
+            stopped = true;
+            Rate();
+        }
+        else if (PlayerCarScript.fail)
+        {
+            stopped = true;
+        }
+        else
+        {
+            Seconds += Time.DeltaSeconds;
+        }
+
+        TimeLabel.Value = Format(Seconds);
+    }
+
+    private void Rate()
+    {
+        var level = LevelSelection.Instance?.level ?? 1;
+        var par = ParFor();
+        Stars = StarRating.For(Seconds, par);
+        StarsLabel.Value = StarRating.Text(Stars);
+        // A replay rates its drive but keeps no record: it changes no progress.
+        SetNewBest = GameManager.Instance?.IsReplay != true && new BestStars(Store).Record(level, Stars);
+        Log.Info($"level {level} finished in {Format(Seconds)} against a par of {(par is { } p ? Format(p) : "none")}: {Stars} stars{(SetNewBest ? ", a new best" : "")}");
+    }
+
+    private float? ParFor()
+    {
+        var car = GameManager.Instance?.CarIndex ?? Store.GetInt(PreferenceKeys.Cars, PreferenceKeys.CarsWhenAbsent);
+        var course = FindFirst<CourseSlot>()?.Course;
+        return course is { ParSeconds: var par } && car >= 0 && car < par.Count ? par[car] : null;
+    }
+}

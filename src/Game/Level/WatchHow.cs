@@ -1,0 +1,83 @@
+using Kerbside.Engine.Core;
+using Kerbside.Engine.Logging;
+using Kerbside.Game.Scenes;
+
+namespace Kerbside.Game.Level;
+
+/// <summary>
+/// "Watch how": the level starts again with the autopilot at the wheel, to show a stuck player
+/// the way. The demo never finishes the level (the bay's trigger stays out of reach, so nothing
+/// is unlocked or paid); once the car stands parked, or the demo cannot go on, the level starts
+/// again for the player.
+/// </summary>
+public sealed class WatchHow : Behaviour
+{
+    public const string ObjectName = "WatchHow";
+
+    /// <summary>How long the parked car stays on show before the player gets the wheel.</summary>
+    public const float ShowParkedSeconds = 2f;
+
+    /// <summary>A demo that has not parked by then hands the level back.</summary>
+    public const float LongestDemoSeconds = 180f;
+
+    public required GameManager PressedIn { get; init; }
+
+    /// <summary>The demo has the restarted level and drives it.</summary>
+    public bool Showing { get; private set; }
+
+    private Autopilot? pilot;
+    private double shownFor;
+    private double parkedFor;
+
+    /// <summary>Keeps a demo alive through the restart that the level command starts.</summary>
+    public static void Start(Runtime runtime, GameManager manager)
+    {
+        if (runtime.FindFirst<WatchHow>() is not null)
+        {
+            return;
+        }
+
+        var demo = runtime.Create(ObjectName);
+        demo.Add(new WatchHow { PressedIn = manager });
+        runtime.KeepAlive(demo);
+        Log.Info("watch how: the autopilot shows the level from its start");
+        manager.ActionPerforms(LevelCommands.Restart);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!Showing)
+        {
+            TakeOver();
+            return;
+        }
+
+        shownFor += Time.DeltaSeconds;
+        parkedFor = FindFirst<ParkingCheck>() is { Parked: true } ? parkedFor + Time.DeltaSeconds : 0;
+        if (parkedFor >= ShowParkedSeconds || pilot!.GaveUp || PlayerCarScript.fail || shownFor >= LongestDemoSeconds)
+        {
+            HandBack();
+        }
+    }
+
+    /// <summary>Once the restarted level is up, its finish goes out of reach and the autopilot takes the wheel.</summary>
+    private void TakeOver()
+    {
+        if (GameManager.Instance is not { } manager || manager == PressedIn || FindFirst<ParkingCheck>() is not { } check)
+        {
+            return;
+        }
+
+        check.Demo = true;
+        DrivingControls.Hide(manager.p_Controller);
+        pilot = Object.Add(new Autopilot());
+        Showing = true;
+    }
+
+    private void HandBack()
+    {
+        Log.Info("watch how: over; the level starts again for the player");
+        Destroy(Object);
+        Runtime.LoadScene(SceneCatalogue.Level);
+    }
+}

@@ -1,0 +1,46 @@
+using Kerbside.Engine.Hosting;
+using Kerbside.Engine.Ui;
+using Kerbside.Game.Level;
+
+namespace Kerbside.Game.Tests.Level;
+
+public class WatchHowTests
+{
+    private const int DemoFramesLimit = 60 * 120;
+
+    [Fact]
+    public void WatchHow_FromThePausePanel_ParksTheCarFromTheStart_ButNeverFinishesOrPays()
+    {
+        using var t = new LevelFixture(1, car: 0);
+        t.Send(LevelCommands.Pause);
+        t.Runtime.StepSeconds(1);
+        var button = t.Manager.p_Pause.SelfAndDescendants().Single(o => o.Name == "WatchHow").Get<Button>()!;
+
+        button.OnClick!();
+        Assert.True(t.Runtime.StepUntil(() => t.Runtime.FindFirst<WatchHow>() is { Showing: true }, 600), "the demo never took the wheel");
+        var banner = t.Runtime.LiveObjects.Single(o => o.Name == "DemoBanner");
+        Assert.True(banner.ActiveInHierarchy);
+        Assert.False(GameManager.Instance!.p_Controller.ActiveSelf);
+
+        var parked = false;
+        Assert.True(
+            t.Runtime.StepUntil(
+                () =>
+                {
+                    parked |= t.Runtime.FindFirst<ParkingCheck>() is { Parked: true };
+                    return t.Runtime.FindFirst<WatchHow>() is null;
+                },
+                DemoFramesLimit),
+            "the demo never handed the level back");
+        t.Runtime.StepFrames(3);
+
+        Assert.True(parked, "the demo never parked the car");
+        Assert.False(PlayerCarScript.com);
+        Assert.Equal(0, t.Coins);
+        Assert.False(t.Runtime.Store.HasKey(PreferenceKeys.UnlockLevel));
+        Assert.Equal(0, new BestStars(t.Runtime.Store).Of(1));
+        Assert.Contains(t.Logs.Messages, m => m.Contains("watch how: over"));
+        Assert.True(GameManager.Instance!.p_Controller.ActiveSelf);
+        Assert.False(t.Runtime.LiveObjects.Single(o => o.Name == "DemoBanner").ActiveInHierarchy);
+    }
+}

@@ -1,0 +1,111 @@
+using System.Collections.Concurrent;
+using Kerbside.Game.Courses;
+using Kerbside.Platform.Vehicle;
+
+namespace Kerbside.CourseTools;
+
+/// <summary>
+/// Builds the course catalogue: for each generated level it draws a few variants, proves each
+/// with the planner for every car of the garage, and keeps one that every car can drive within the
+/// gear-change and drive-time bounds, whose layout no earlier level has, and whose score lies
+/// nearest a target rising with the level number. The last level takes its hardest variant.
+/// </summary>
+public sealed class CatalogueBuilder(CourseLibrary library, int variantsPerLevel = 10)
+{
+    // The drive-time bound the builder keeps, a little inside the published one, for the real car's spread.
+    private const float DriveSecondsKept = 80f;
+
+    private static readonly CarModel[] Cars = [.. CarCatalogue.All.Select(CarModel.Of)];
+
+    public IReadOnlyList<CatalogueEntry> Build(TextWriter progress)
+    {
+        var levels = Enumerable.Range(1, CourseLibrary.LevelCount).ToList();
+        var candidates = levels.Select(_ => new List<Candidate>()).ToArray();
+        var jobs = levels.SelectMany(level => Enumerable.Range(0, level > CourseLibrary.HandMadeLevelCount ? variantsPerLevel : 1).Select(variant => (level, variant))).ToArray();
+        Parallel.ForEach(Partitioner.Create(jobs, loadBalance: true), job =>
+        {
+            if (Evaluate(job.level, job.variant) is { } candidate)
+            {
+                var list = candidates[job.level - 1];
+                lock (list)
+                {
+                    list.Add(candidate);
+                }
+            }
+        });
+
+        var first = CourseLibrary.HandMadeLevelCount + 1;
+        var low = Percentile(Valid(candidates, first, first + 19), 0.25);
+        var high = Percentile(Valid(candidates, CourseLibrary.LevelCount - 19, CourseLibrary.LevelCount), 0.9);
+        var taken = new HashSet<string>();
+        var entries = new List<CatalogueEntry>();
+        foreach (var level in levels)
+        {
+            var options = candidates[level - 1].Where(candidate => candidate.Keeps && !taken.Contains(candidate.Fingerprint)).OrderBy(candidate => candidate.Entry.Variant).ToList();
+            if (options.Count == 0)
+            {
+                options = [.. candidates[level - 1].OrderBy(candidate => candidate.Keeps ? 0 : 1).ThenBy(candidate => candidate.Entry.Variant)];
+                progress.WriteLine($"level {level}: no variant keeps every bound with a new layout; taking the best there is");
+            }
+
+            if (options.Count == 0)
+            {
+                throw new InvalidOperationException($"level {level}: no variant can be driven by every car");
+            }
+
+            var target = low + ((high - low) * (level - first) / (float)(CourseLibrary.LevelCount - first));
+            var pick = level == CourseLibrary.LevelCount
+                ? options.MaxBy(candidate => candidate.Score)!
+                : options.MinBy(candidate => MathF.Abs(candidate.Score - target))!;
+            taken.Add(pick.Fingerprint);
+            entries.Add(pick.Entry);
+            progress.WriteLine(CourseCatalogue.Line(pick.Entry));
+        }
+
+        return entries;
+    }
+
+    private Candidate? Evaluate(int level, int variant)
+    {
+        if (library.LoadCourse(level, variant).Course is not { } course)
+        {
+            return null;
+        }
+
+        var changes = new int[Cars.Length];
+        var scores = new float[Cars.Length];
+        var seconds = new float[Cars.Length];
+        for (var car = 0; car < Cars.Length; car++)
+        {
+            var plan = new HybridAStarPlanner(Cars[car], new PlannerSettings()).Plan(course);
+            if (plan.Path is not { } path || DriveEstimate.Seconds(course, Cars[car], path) is not { } drive)
+            {
+                return null;
+            }
+
+            changes[car] = plan.Difficulty!.DirectionChanges;
+            scores[car] = plan.Difficulty.Score;
+            seconds[car] = drive;
+        }
+
+        var entry = new CatalogueEntry(level, variant, scores.Max(), changes, seconds, LayoutFingerprint.Of(course), course.Name);
+        var keeps = changes.Max() <= CatalogueBounds.MaxGearChanges(level) && seconds.Max() <= DriveSecondsKept;
+        return new Candidate(entry, keeps);
+    }
+
+    private static List<float> Valid(List<Candidate>[] candidates, int firstLevel, int lastLevel) =>
+        [.. Enumerable.Range(firstLevel, lastLevel - firstLevel + 1).SelectMany(level => candidates[level - 1]).Where(c => c.Keeps).Select(c => c.Score)];
+
+    private static float Percentile(List<float> values, double share)
+    {
+        values.Sort();
+        return values.Count == 0 ? 0f : values[(int)Math.Min(values.Count - 1, Math.Round(share * (values.Count - 1)))];
+    }
+
+    private sealed record Candidate(CatalogueEntry Entry, bool Keeps)
+    {
+        public float Score => Entry.Score;
+
+        public string Fingerprint => Entry.Fingerprint;
+    }
+}
