@@ -1,9 +1,11 @@
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Ui;
 using Kerbside.Game.Level;
+using Kerbside.Game.Tests.Hosting;
 
 namespace Kerbside.Game.Tests.Level;
 
+[Collection(WallClockRaces.Name)]
 public class WatchHowTests
 {
     private const int DemoFramesLimit = 60 * 120;
