@@ -27,7 +27,7 @@ runtime.Scenes.Register(EmptyScene, "empty", _ => { });
 Console.WriteLine($"{Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, shadows {(shadows ? "on" : "off")}, antialiasing {antialiasing}, {frames} frames each after {WarmUpFrames} to warm up");
 runtime.LoadSceneNow(EmptyScene);
 var empty = Measure(Step);
-Report("empty window", empty, empty);
+Report("empty scene", empty, empty);
 runtime.LoadSceneNow(SceneCatalogue.Menu);
 Report("main menu", Measure(Step), empty);
 var switchClock = Stopwatch.StartNew();
@@ -65,4 +65,4 @@ FrameTimeSummary Measure(Action frame)
 
 static void Report(string name, FrameTimeSummary scene, FrameTimeSummary empty) =>
     Console.WriteLine(FormattableString.Invariant(
-        $"{name,-14} p50 {scene.MedianMilliseconds,6:F2} ms  p99 {scene.P99Milliseconds,6:F2} ms  max {scene.MaxMilliseconds,6:F2} ms   {scene.MedianMilliseconds / empty.MedianMilliseconds,5:F1}x / {scene.P99Milliseconds / empty.P99Milliseconds,5:F1}x the empty window"));
+        $"{name,-14} p50 {scene.MedianMilliseconds,6:F2} ms  p99 {scene.P99Milliseconds,6:F2} ms  max {scene.MaxMilliseconds,6:F2} ms   {scene.MedianMilliseconds / empty.MedianMilliseconds,5:F1}x / {scene.P99Milliseconds / empty.P99Milliseconds,5:F1}x the empty scene"));

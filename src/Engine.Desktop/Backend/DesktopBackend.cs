@@ -100,9 +100,10 @@ public sealed class DesktopBackend : IBackend, IDisposable
     /// What lives on the GPU, and the process's memory, as one log line: written at every scene
     /// load, so anything that outlives its level shows as a count that climbs.
     /// </summary>
-    public string GpuResourceLine(string sceneName) =>
+    private string GpuResourceLine(string sceneName) =>
         $"GPU resources at the start of scene {sceneName}: {device.LiveTextureCount} textures " +
-        $"({ui.CachedTextureCount} interface pictures), {device.LiveMeshCount} meshes; process memory {Environment.WorkingSet / (1024 * 1024)} MB, managed {GC.GetTotalMemory(false) / (1024 * 1024)} MB";
+        $"({ui.CachedTextureCount} interface pictures), {device.LiveMeshCount} meshes; process memory {Environment.WorkingSet / (1024 * 1024)} MB, managed {GC.GetTotalMemory(false) / (1024 * 1024)} MB " +
+        $"of {GC.GetGCMemoryInfo().TotalCommittedBytes / (1024 * 1024)} MB committed";
 
     public void OpenAddress(Uri address)
     {

@@ -104,7 +104,7 @@ internal sealed class InterfaceDrawer(RenderDevice device) : IDisposable
         var radius = image.CornerRadius * pixelsPerUnit;
         if (image.Shadow)
         {
-            device.Ui.DrawSoftShadow(rect, radius, 14f * pixelsPerUnit, new Raylib_cs.Color(8, 16, 40, 110));
+            device.Ui.DrawDropShadow(rect, radius, 14f * pixelsPerUnit, new Raylib_cs.Color(8, 16, 40, 110));
         }
 
         if (image.Sprite is { Texture: { IsReleased: false } texture } sprite)

@@ -7,12 +7,24 @@ public readonly record struct DisplayScreen(int Width, int Height);
 
 /// <summary>
 /// Asks whether a window can open before the window library tries: without a display it does
-/// not fail cleanly but crashes the process. On Linux the X server named by DISPLAY is opened
-/// once and its screen size read; elsewhere the answer is left to the window library.
+/// not fail cleanly but crashes the process. On Linux the X server named by DISPLAY is opened and
+/// its screen size read; elsewhere the answer is left to the window library. The connection is
+/// held until disposed: an X server whose last client leaves resets itself, and a window opened
+/// during that reset fails.
 /// </summary>
-public static class DisplayProbe
+public sealed class DisplayProbe : IDisposable
 {
     private const string X11Library = "libX11.so.6";
+
+    private readonly IntPtr library;
+    private IntPtr display;
+
+    private DisplayProbe(IntPtr library, IntPtr display, DisplayScreen? screen)
+    {
+        this.library = library;
+        this.display = display;
+        Screen = screen;
+    }
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate IntPtr OpenDisplay(IntPtr name);
@@ -23,13 +35,16 @@ public static class DisplayProbe
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate int ScreenQuery(IntPtr display, int screen);
 
-    /// <summary>The screen, or null with the reason when no window can open here; a null screen with no reason means "not known".</summary>
-    public static DisplayScreen? Probe(out string? problem)
+    /// <summary>The screen's size; null where it is not known.</summary>
+    public DisplayScreen? Screen { get; }
+
+    /// <summary>The probe, or null with the reason when no window can open here.</summary>
+    public static DisplayProbe? Open(out string? problem)
     {
         problem = null;
         if (!OperatingSystem.IsLinux())
         {
-            return null;
+            return new DisplayProbe(IntPtr.Zero, IntPtr.Zero, null);
         }
 
         var name = Environment.GetEnvironmentVariable("DISPLAY");
@@ -39,38 +54,33 @@ public static class DisplayProbe
             return null;
         }
 
+        // The library stays loaded for the process: the window library uses the same one.
         if (!NativeLibrary.TryLoad(X11Library, out var library))
         {
             problem = $"The window cannot open: the X11 library ({X11Library}) is not installed.";
             return null;
         }
 
-        try
+        var display = Function<OpenDisplay>(library, "XOpenDisplay")(IntPtr.Zero);
+        if (display == IntPtr.Zero)
         {
-            var open = Function<OpenDisplay>(library, "XOpenDisplay");
-            var close = Function<DisplayQuery>(library, "XCloseDisplay");
-            var display = open(IntPtr.Zero);
-            if (display == IntPtr.Zero)
-            {
-                problem = $"The display '{name}' cannot be opened.";
-                return null;
-            }
-
-            try
-            {
-                var screen = Function<DisplayQuery>(library, "XDefaultScreen")(display);
-                return new DisplayScreen(
-                    Function<ScreenQuery>(library, "XDisplayWidth")(display, screen),
-                    Function<ScreenQuery>(library, "XDisplayHeight")(display, screen));
-            }
-            finally
-            {
-                close(display);
-            }
+            problem = $"The display '{name}' cannot be opened.";
+            return null;
         }
-        finally
+
+        var screen = Function<DisplayQuery>(library, "XDefaultScreen")(display);
+        var size = new DisplayScreen(
+            Function<ScreenQuery>(library, "XDisplayWidth")(display, screen),
+            Function<ScreenQuery>(library, "XDisplayHeight")(display, screen));
+        return new DisplayProbe(library, display, size);
+    }
+
+    public void Dispose()
+    {
+        if (display != IntPtr.Zero)
         {
-            NativeLibrary.Free(library);
+            Function<DisplayQuery>(library, "XCloseDisplay")(display);
+            display = IntPtr.Zero;
         }
     }
 

@@ -26,11 +26,9 @@ public sealed class GameWindow : IDisposable
             throw new InvalidOperationException("A window is already open; Raylib allows one a process.");
         }
 
-        var screen = DisplayProbe.Probe(out var problem);
-        if (problem is not null)
-        {
-            throw new InvalidOperationException(problem);
-        }
+        // Held until the window is open: an X server whose last client leaves resets itself.
+        using var probe = DisplayProbe.Open(out var problem) ?? throw new InvalidOperationException(problem);
+        var screen = probe.Screen;
 
         var flags = (ConfigFlags)0;
         if (options.Resizable)
@@ -81,6 +79,14 @@ public sealed class GameWindow : IDisposable
             throw new InvalidOperationException(
                 "The window did not open: no display or no OpenGL 3.3 (DISPLAY is '" +
                 (Environment.GetEnvironmentVariable("DISPLAY") ?? "") + "').");
+        }
+
+        // The X screen may span several monitors; the window keeps to the one it opened on.
+        var monitor = Raylib.GetCurrentMonitor();
+        var onMonitor = SizeOnScreen(options with { Width = width, Height = height }, new DisplayScreen(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor)));
+        if (onMonitor != (width, height))
+        {
+            Raylib.SetWindowSize(onMonitor.Width, onMonitor.Height);
         }
     }
 

@@ -19,6 +19,7 @@ public sealed class RenderDevice : IDisposable
     private readonly int shadowMapSizePixels;
     private SceneRenderer? sceneRenderer;
     private readonly EdgeFilter? edges;
+    private readonly SoftShadowTexture shadow;
     private long framesEnded;
     private readonly TextPainter text;
     private readonly TextureStore textures;
@@ -40,7 +41,8 @@ public sealed class RenderDevice : IDisposable
         var (regular, bold) = (fonts ?? FontPreparation.Start()).Upload(this.log);
         text = new TextPainter(regular, bold);
         textures = new TextureStore(this.log);
-        Ui = new UiPainter(text, this.log);
+        shadow = new SoftShadowTexture();
+        Ui = new UiPainter(text, shadow, this.log);
         edges = window.Antialiasing == Antialiasing.Edges ? EdgeFilter.Create(this.log) : null;
     }
 
@@ -178,6 +180,7 @@ public sealed class RenderDevice : IDisposable
     public void Dispose()
     {
         edges?.Dispose();
+        shadow.Dispose();
         textures.Dispose();
         text.Dispose();
         sceneRenderer?.Dispose();

@@ -1,6 +1,6 @@
 namespace Kerbside.Game.Courses;
 
-/// <summary>One line that says what a course asks of the driver, read from where its finish lies and what stands in the way.</summary>
+/// <summary>One line that says what a course asks of the driver, read from where its bay lies, how it is parked in, and what stands in the way.</summary>
 public static class CourseHint
 {
     private const float SideTurnDegrees = 45f;
@@ -9,27 +9,32 @@ public static class CourseHint
     public static string For(CourseDefinition course)
     {
         var spawn = course.Spawn;
-        var finish = course.Finish;
+        var bay = course.Bay;
+        if (bay.ReverseOnly)
+        {
+            return "Back into the slot between the parked cars: only tail first counts.";
+        }
+
         var headingRadians = spawn.HeadingDegrees * MathF.PI / 180f;
-        var ahead = (finish.X - spawn.X) * MathF.Sin(headingRadians) + ((finish.Z - spawn.Z) * MathF.Cos(headingRadians));
+        var ahead = (bay.X - spawn.X) * MathF.Sin(headingRadians) + ((bay.Z - spawn.Z) * MathF.Cos(headingRadians));
         if (ahead < 0f)
         {
-            return "The finish is behind you: reverse into it without a scratch.";
+            return "The bay is behind you: reverse into it and stop inside the lines.";
         }
 
         if (course.Barriers.Any(b => b.Kind == BarrierKind.ParkedCar))
         {
-            return "Slip into the space between the parked cars.";
+            return "Park between the parked cars, wholly inside the yellow lines.";
         }
 
         if (course.Barriers.Count(b => b.Kind == BarrierKind.Cone) >= ConesForASlalom)
         {
-            return "Steer between the cones to the finish.";
+            return "Steer between the cones, then park inside the yellow lines.";
         }
 
-        var turn = MathF.Abs(((finish.HeadingDegrees - spawn.HeadingDegrees) % 360f + 540f) % 360f - 180f);
+        var turn = MathF.Abs(((bay.HeadingDegrees - spawn.HeadingDegrees) % 360f + 540f) % 360f - 180f);
         return turn > SideTurnDegrees
-            ? "Take the corner and drive into the finish."
-            : "Drive into the finish without touching a barrier.";
+            ? "Take the corner and park inside the yellow lines."
+            : "Park inside the yellow lines, nose up to the end bar.";
     }
 }

@@ -54,8 +54,8 @@ public sealed class LevelIntro : Behaviour
             return;
         }
 
-        // The outcome takes the screen: the card makes way at once.
-        if (PlayerCarScript.com || PlayerCarScript.fail)
+        // The outcome, or a demonstration drive with its own banner, takes the screen: the card makes way.
+        if (PlayerCarScript.com || PlayerCarScript.fail || FindFirst<WatchHow>() is { Showing: true })
         {
             left = Math.Min(left, FadeSeconds);
         }

@@ -49,7 +49,8 @@ public sealed class LevelCardsTests
         Assert.Equal("Back It Up", library.Load(3).Course!.Name);
         Assert.Contains("reverse", Hint(3));
         Assert.Contains("cones", Hint(2));
-        Assert.Equal("Drive into the finish without touching a barrier.", Hint(1));
+        Assert.Equal("Park inside the yellow lines, nose up to the end bar.", Hint(1));
+        Assert.Contains("tail first", Hint(14));
     }
 
     [Fact]
