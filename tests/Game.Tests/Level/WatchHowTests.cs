@@ -41,6 +41,7 @@ public class WatchHowTests
         Assert.Equal(0, t.Coins);
         Assert.False(t.Runtime.Store.HasKey(PreferenceKeys.UnlockLevel));
         Assert.Equal(0, new BestStars(t.Runtime.Store).Of(1));
+        Assert.Empty(new Kerbside.Game.Replays.ReplayLibrary(t.DataDirectory).Files());
         Assert.Contains(t.Logs.Messages, m => m.Contains("watch how: over"));
         Assert.True(GameManager.Instance!.p_Controller.ActiveSelf);
         Assert.False(t.Runtime.LiveObjects.Single(o => o.Name == "DemoBanner").ActiveInHierarchy);
