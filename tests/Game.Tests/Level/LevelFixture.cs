@@ -81,7 +81,7 @@ public sealed class LevelFixture : IDisposable
     public SimulatedVideoAdNetwork Videos => SimulatedVideoAdNetwork.Shared;
 
     /// <summary>Steps until the ad network has answered every load and its events have reached the main thread.</summary>
-    public void SettleAds() => Assert.True(Runtime.StepUntil(() => Ads.Network.IsQuiet && Ads.IsInterstitialAvailable, maxFrames: 600), "no interstitial came");
+    public void SettleAds() => Assert.True(Runtime.StepUntil(() => Ads.Network.WaitForEvents(AdsRig.EventWait) && Ads.Network.IsQuiet && Ads.IsInterstitialAvailable, maxFrames: 600), "no interstitial came");
 
     /// <summary>Starts the video network, as the menu does, and waits for its first video.</summary>
     public void MakeVideoReady()
