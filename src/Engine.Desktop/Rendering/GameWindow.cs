@@ -29,6 +29,7 @@ public sealed class GameWindow : IDisposable
         // Held until the window is open: an X server whose last client leaves resets itself.
         using var probe = DisplayProbe.Open(out var problem) ?? throw new InvalidOperationException(problem);
         var screen = probe.Screen;
+        var workArea = probe.WorkArea;
 
         var flags = (ConfigFlags)0;
         if (options.Resizable)
@@ -42,7 +43,7 @@ public sealed class GameWindow : IDisposable
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Init(options, screen, flags | (options.Antialiasing == Antialiasing.Msaa ? ConfigFlags.Msaa4xHint : 0));
+        Init(options, screen, workArea, flags | (options.Antialiasing == Antialiasing.Msaa ? ConfigFlags.Msaa4xHint : 0));
         var renderer = GraphicsRenderer.Name();
         var antialiasing = options.Antialiasing;
         if (antialiasing == Antialiasing.Auto)
@@ -53,7 +54,7 @@ public sealed class GameWindow : IDisposable
             if (antialiasing == Antialiasing.Msaa)
             {
                 Raylib.CloseWindow();
-                Init(options, screen, flags | ConfigFlags.Msaa4xHint);
+                Init(options, screen, workArea, flags | ConfigFlags.Msaa4xHint);
             }
         }
 
@@ -69,10 +70,10 @@ public sealed class GameWindow : IDisposable
         return open;
     }
 
-    private static void Init(WindowOptions options, DisplayScreen? screen, ConfigFlags flags)
+    private static void Init(WindowOptions options, DisplayScreen? screen, DisplayScreen? workArea, ConfigFlags flags)
     {
         Raylib.SetConfigFlags(flags);
-        var (width, height) = SizeOnScreen(options, screen);
+        var (width, height) = WindowFit.Size(options, WindowFit.Room(screen, workArea));
         Raylib.InitWindow(width, height, options.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -81,19 +82,19 @@ public sealed class GameWindow : IDisposable
                 (Environment.GetEnvironmentVariable("DISPLAY") ?? "") + "').");
         }
 
-        // The X screen may span several monitors; the window keeps to the one it opened on.
+        // The X screen may span several monitors; the window keeps to the one it opened on, centred.
         var monitor = Raylib.GetCurrentMonitor();
-        var onMonitor = SizeOnScreen(options with { Width = width, Height = height }, new DisplayScreen(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor)));
+        var monitorSize = new DisplayScreen(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var onMonitor = WindowFit.Size(options, WindowFit.Room(monitorSize, workArea));
         if (onMonitor != (width, height))
         {
             Raylib.SetWindowSize(onMonitor.Width, onMonitor.Height);
+            var corner = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition(
+                (int)corner.X + Math.Max((monitorSize.Width - onMonitor.Width) / 2, 0),
+                (int)corner.Y + Math.Max((monitorSize.Height - onMonitor.Height) / 2, 0));
         }
     }
-
-    /// <summary>The asked size, never larger than the screen: a bigger window only costs memory and time.</summary>
-    public static (int Width, int Height) SizeOnScreen(WindowOptions options, DisplayScreen? screen) => (
-        Math.Clamp(options.Width, 1, screen is { Width: > 0 } s ? s.Width : int.MaxValue),
-        Math.Clamp(options.Height, 1, screen is { Height: > 0 } t ? t.Height : int.MaxValue));
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 

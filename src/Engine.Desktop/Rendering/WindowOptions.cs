@@ -6,6 +6,9 @@ public sealed record WindowOptions
 
     public int Height { get; init; } = 720;
 
+    /// <summary>The player chose the size (in the settings): kept as asked where it fits, rather than shrunk whole like the default.</summary>
+    public bool ChosenSize { get; init; }
+
     public string Title { get; init; } = "Kerbside";
 
     public bool Resizable { get; init; } = true;

@@ -23,6 +23,7 @@ public sealed class DriveRecorder : Behaviour
     private int carIndex;
     private bool ended;
     private bool written;
+    private bool demo;
 
     /// <summary>The drive that ended last in this scene, for its Replay button.</summary>
     public DriveRecording? LastDrive { get; private set; }
@@ -33,6 +34,9 @@ public sealed class DriveRecorder : Behaviour
         {
             Begin();
         }
+
+        // The autopilot showing the way is no drive of the player's.
+        demo |= FindFirst<WatchHow>() is { Showing: true };
 
         // A finish is written once the drive clock has rated it, to know whether it set a best.
         if (LastDrive is not null && !written && !(LastDrive.Outcome == DriveOutcome.Finish && FindFirst<DriveClock>() is { Stars: 0 }))
@@ -111,7 +115,7 @@ public sealed class DriveRecorder : Behaviour
             car.StepDriven -= OnStep;
         }
 
-        if (outcome == DriveOutcome.None && !tape!.HasInput)
+        if ((outcome == DriveOutcome.None && !tape!.HasInput) || demo)
         {
             written = true;
             return;

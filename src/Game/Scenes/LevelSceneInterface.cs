@@ -130,7 +130,7 @@ internal static class LevelSceneInterface
         var soundOn = UiKit.ActionButton(card, "b_soundOn", "•", "Sound on", ButtonTone.Go, () => send(LevelCommands.SoundOnSettings), UiKit.Centre, new Vector2(-168f, -80f), new Vector2(300f, 80f));
         var soundOff = UiKit.ActionButton(card, "b_soundOff", "×", "Sound off", ButtonTone.Neutral, () => send(LevelCommands.SoundOffSettings), UiKit.Centre, new Vector2(-168f, -80f), new Vector2(300f, 80f));
         soundOff.SetActive(false);
-        var keyList = LevelSceneKeyList.Build(canvas);
+        var keyList = KeyListPanel.Build(canvas);
         UiKit.Label(card, "KeysHeading", "Keys and gamepad", 26f, UiPalette.TextMuted, UiKit.Centre, new Vector2(168f, -4f), new Vector2(300f, 36f));
         UiKit.ActionButton(card, "Keys", "", "Choose keys", ButtonTone.Info, () => keyList.SetActive(true), UiKit.Centre, new Vector2(168f, -80f), new Vector2(300f, 80f));
         var done = UiKit.ActionButton(card, "Done", "", "Done", ButtonTone.Go, () => send(LevelCommands.NoSetting), UiKit.Centre, new Vector2(0f, -210f), new Vector2(260f, 76f));

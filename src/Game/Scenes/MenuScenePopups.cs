@@ -38,9 +38,12 @@ internal static class MenuScenePopups
             UiKit.ActionButton(card, schemes[i].Name, string.Empty, schemes[i].Label, ButtonTone.Info, () => send(command), UiKit.Centre, new Vector2((i - 1) * 212f, 60f), new Vector2(196f, 80f));
         }
 
-        UiKit.Label(card, "Sound", "Sound", 26f, UiPalette.TextMuted, UiKit.Centre, new Vector2(0f, -25f), new Vector2(600f, 36f));
-        var soundOn = UiKit.ActionButton(card, "b_soundOn", "•", "Sound on", ButtonTone.Go, () => send(MainMenuCommands.SoundOnSettings), UiKit.Centre, new Vector2(0f, -95f), new Vector2(320f, 80f));
-        var soundOff = UiKit.ActionButton(card, "b_soundOff", "×", "Sound off", ButtonTone.Neutral, () => send(MainMenuCommands.SoundOffSettings), UiKit.Centre, new Vector2(0f, -95f), new Vector2(320f, 80f));
+        UiKit.Label(card, "Sound", "Sound", 26f, UiPalette.TextMuted, UiKit.Centre, new Vector2(-168f, -25f), new Vector2(300f, 36f));
+        UiKit.Label(card, "KeysHeading", "Keys and gamepad", 26f, UiPalette.TextMuted, UiKit.Centre, new Vector2(168f, -25f), new Vector2(300f, 36f));
+        var soundOn = UiKit.ActionButton(card, "b_soundOn", "•", "Sound on", ButtonTone.Go, () => send(MainMenuCommands.SoundOnSettings), UiKit.Centre, new Vector2(-168f, -95f), new Vector2(300f, 80f));
+        var soundOff = UiKit.ActionButton(card, "b_soundOff", "×", "Sound off", ButtonTone.Neutral, () => send(MainMenuCommands.SoundOffSettings), UiKit.Centre, new Vector2(-168f, -95f), new Vector2(300f, 80f));
+        var keyList = KeyListPanel.Build(canvas);
+        UiKit.ActionButton(card, "ChooseKeys", string.Empty, "Choose keys", ButtonTone.Info, () => keyList.SetActive(true), UiKit.Centre, new Vector2(168f, -95f), new Vector2(300f, 80f));
         UiKit.Label(card, "Hint", "Press to switch", 22f, UiPalette.TextMuted, UiKit.Centre, new Vector2(0f, -160f), new Vector2(600f, 30f));
         return new SettingParts(panel, soundOn, soundOff);
     }

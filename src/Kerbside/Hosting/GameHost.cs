@@ -106,6 +106,7 @@ public static class GameHost
             {
                 Width = Math.Clamp(settings.windowWidth ?? 1280, 640, 7680),
                 Height = Math.Clamp(settings.windowHeight ?? 720, 360, 4320),
+                ChosenSize = settings.windowWidth is not null || settings.windowHeight is not null,
                 FullScreen = options.FullScreen ?? settings.fullScreen ?? false,
                 Antialiasing = settings.AntialiasingMode(),
             };

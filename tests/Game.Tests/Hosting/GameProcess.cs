@@ -10,6 +10,9 @@ public static class GameProcess
 
     private const int WindowStarts = 3;
 
+    /// <summary>The virtual screen window runs get unless they ask for another.</summary>
+    private const string DefaultScreen = "1280x720";
+
     public sealed record Outcome(int ExitCode, string Output);
 
     public static Outcome Run(bool inWindow, TimeSpan timeLimit, params string[] gameArguments) =>
@@ -20,11 +23,19 @@ public static class GameProcess
     /// number is picked racing every other server that starts at that moment on the machine, so a
     /// window run that lost its display is started again, a few times at most.
     /// </summary>
-    public static Outcome Run(bool inWindow, TimeSpan timeLimit, Action<ProcessStartInfo> adjust, params string[] gameArguments)
+    public static Outcome Run(bool inWindow, TimeSpan timeLimit, Action<ProcessStartInfo> adjust, params string[] gameArguments) =>
+        Attempts(inWindow ? DefaultScreen : null, timeLimit, adjust, gameArguments);
+
+    /// <summary>A window run on a virtual screen of the given size, such as "1024x768".</summary>
+    public static Outcome RunOnScreen(string screen, TimeSpan timeLimit, params string[] gameArguments) =>
+        Attempts(screen, timeLimit, _ => { }, gameArguments);
+
+    private static Outcome Attempts(string? screen, TimeSpan timeLimit, Action<ProcessStartInfo> adjust, string[] gameArguments)
     {
+        var inWindow = screen is not null;
         for (var attempt = 1; ; attempt++)
         {
-            var outcome = RunOnce(inWindow, timeLimit, adjust, gameArguments);
+            var outcome = RunOnce(screen, timeLimit, adjust, gameArguments);
             if (!inWindow || attempt == WindowStarts || !outcome.Output.Contains(DisplayLost, StringComparison.Ordinal))
             {
                 return outcome;
@@ -32,16 +43,16 @@ public static class GameProcess
         }
     }
 
-    private static Outcome RunOnce(bool inWindow, TimeSpan timeLimit, Action<ProcessStartInfo> adjust, string[] gameArguments)
+    private static Outcome RunOnce(string? screen, TimeSpan timeLimit, Action<ProcessStartInfo> adjust, string[] gameArguments)
     {
         var game = GameDll();
-        var start = inWindow ? new ProcessStartInfo("xvfb-run") : new ProcessStartInfo("dotnet");
-        if (inWindow)
+        var start = screen is not null ? new ProcessStartInfo("xvfb-run") : new ProcessStartInfo("dotnet");
+        if (screen is not null)
         {
             // Window runs start side by side: each looks for a free display from a number of its own,
             // so two of them do not both take the first free one before either server holds it.
             var firstDisplay = Random.Shared.Next(200, 30_000).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            foreach (var a in new[] { "-a", "-n", firstDisplay, "-s", "-screen 0 1280x720x24", "dotnet" })
+            foreach (var a in new[] { "-a", "-n", firstDisplay, "-s", $"-screen 0 {screen}x24", "dotnet" })
             {
                 start.ArgumentList.Add(a);
             }

@@ -5,6 +5,7 @@ using Kerbside.Game.Effects;
 using Kerbside.Game.Level;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Scenes;
+using Kerbside.Game.Tests.Hosting;
 using Kerbside.Game.Version;
 using Kerbside.Platform.Vehicle;
 
@@ -15,6 +16,7 @@ namespace Kerbside.Game.Tests.Shipped;
 /// game where the player meets it. Each row names a part; a part built only by a test's own scene
 /// does not count.
 /// </summary>
+[Collection(WallClockRaces.Name)]
 public class ShippedScenesTests
 {
     [Fact]

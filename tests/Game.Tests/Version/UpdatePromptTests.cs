@@ -9,7 +9,7 @@ using Kerbside.Services;
 namespace Kerbside.Game.Tests.Version;
 
 /// <summary>The update prompt of a menu scene: the launch counter, the check it schedules, and its two buttons.</summary>
-[Collection(RealTimeWebExchanges.Name)]
+[Collection(WallClockRaces.Name)]
 public sealed class UpdatePromptTests : IAsyncLifetime
 {
     private const int PromptScene = 0;

@@ -7,7 +7,7 @@ using Kerbside.Services;
 namespace Kerbside.Game.Tests.Ads.HouseAds;
 
 /// <summary>The house-ad client against the real local house-ad service on a loopback port.</summary>
-[Collection(RealTimeWebExchanges.Name)]
+[Collection(WallClockRaces.Name)]
 public sealed class LocalServiceExchangeTests : IAsyncLifetime
 {
     private const string PublisherId = "0a1b2c3d4e5f60718293a4b5c6d7e8";
