@@ -48,12 +48,14 @@ internal static class LevelSceneInterface
         panels.Add(new ButtonClickSound { Speaker = panels.Add(new SoundSource()) });
         var levelChip = UiKit.Chip(panels, "LevelNumber", "LEVEL 1", UiKit.TopLeft, new Vector2(136f, -52f), new Vector2(232f, 64f));
         levelChip.Add(new LevelNumberLabel { Label = levelChip.GetInChildren<Text>()! });
+
+        // Made before the panels, so that they draw over it; its clock needs the complete card's stars.
+        var clock = UiKit.Chip(panels, "DriveTime", DriveClock.Format(0), UiKit.TopLeft, new Vector2(368f, -52f), new Vector2(200f, 64f));
         IntroCard(panels);
 
         var (pause, pauseAd) = PausePanel(panels, send, watchHow);
         var (settings, soundOn, soundOff) = SettingsPanel(panels, send);
         var (complete, completeAd, stars) = CompletePanel(panels, send);
-        var clock = UiKit.Chip(panels, "DriveTime", DriveClock.Format(0), UiKit.TopLeft, new Vector2(368f, -52f), new Vector2(200f, 64f));
         clock.Add(new DriveClock { TimeLabel = clock.GetInChildren<Text>()!, StarsLabel = stars });
         var demoBanner = UiKit.Chip(panels, "DemoBanner", "DEMO: WATCH HOW IT IS DONE", UiKit.TopCentre, new Vector2(0f, -260f), new Vector2(520f, 64f));
         panels.Add(new DemoBanner { Banner = demoBanner });
