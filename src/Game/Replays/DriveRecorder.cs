@@ -125,8 +125,15 @@ public sealed class DriveRecorder : Behaviour
             EndPose = pose,
             Checkpoints = [.. checkpoints],
             Controls = tape.Text,
-            SetBestStars = outcome == DriveOutcome.Finish && BestStarCount.Of(Store, level) > bestStarsBefore,
+            SetBestStars = outcome == DriveOutcome.Finish && StarsSettled() > bestStarsBefore,
         };
+    }
+
+    /// <summary>The level's best once the drive clock has rated this finish, which it may not have done yet this frame.</summary>
+    private int StarsSettled()
+    {
+        FindFirst<DriveClock>()?.Settle();
+        return BestStarCount.Of(Store, level);
     }
 
     private void Write(DriveRecording recording)

@@ -52,6 +52,7 @@ public class ReplayDriveTests
 
         Assert.Equal(0, t.Coins);
         Assert.False(t.Runtime.Store.HasKey(PreferenceKeys.UnlockLevel));
+        Assert.False(t.Runtime.Store.HasKey(BestStars.KeyOf(1)));
         Assert.Equal(AdUnitPhase.Loaded, interstitial.Phase);
         Assert.False(Directory.Exists(Path.Combine(t.DataDirectory, ReplayLibrary.FolderName)));
     }
