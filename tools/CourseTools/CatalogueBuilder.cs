@@ -5,7 +5,8 @@ using Kerbside.Platform.Vehicle;
 namespace Kerbside.CourseTools;
 
 /// <summary>
-/// Builds the course catalogue: for each generated level it draws a few variants, proves each
+/// Builds the course catalogue: for each generated level it draws a few variants, checks each
+/// against the course rules, proves each
 /// with the planner for every car of the garage, and keeps one that every car can drive within the
 /// gear-change and drive-time bounds, whose layout no earlier level has, and whose score lies
 /// nearest a target rising with the level number. The last level takes its hardest variant.
@@ -59,15 +60,52 @@ public sealed class CatalogueBuilder(CourseLibrary library, int variantsPerLevel
                 : options.MinBy(candidate => MathF.Abs(candidate.Score - target))!;
             taken.Add(pick.Fingerprint);
             entries.Add(pick.Entry);
-            progress.WriteLine(CourseCatalogue.Line(pick.Entry));
+        }
+
+        Straighten(entries, candidates);
+        foreach (var entry in entries)
+        {
+            progress.WriteLine(CourseCatalogue.Line(entry));
         }
 
         return entries;
     }
 
+    /// <summary>
+    /// Nearest the target is not yet the best order: level by level, take the variant that raises
+    /// the rank correlation of score with level most, keeping every layout unique and the last
+    /// level its hardest.
+    /// </summary>
+    private static void Straighten(List<CatalogueEntry> entries, List<Candidate>[] candidates)
+    {
+        const int Passes = 3;
+        var levelNumbers = entries.Select(entry => (double)entry.Level).ToList();
+        double Correlation() => CatalogueBounds.RankCorrelation(levelNumbers, [.. entries.Select(entry => (double)entry.Score)]);
+        for (var pass = 0; pass < Passes; pass++)
+        {
+            for (var index = CourseLibrary.HandMadeLevelCount; index < entries.Count - 1; index++)
+            {
+                var taken = entries.Where((_, other) => other != index).Select(entry => entry.Fingerprint).ToHashSet();
+                var best = entries[index];
+                var bestCorrelation = Correlation();
+                foreach (var option in candidates[index].Where(option => option.Keeps && !taken.Contains(option.Fingerprint)))
+                {
+                    entries[index] = option.Entry;
+                    var correlation = Correlation();
+                    if (correlation > bestCorrelation)
+                    {
+                        (best, bestCorrelation) = (option.Entry, correlation);
+                    }
+                }
+
+                entries[index] = best;
+            }
+        }
+    }
+
     private Candidate? Evaluate(int level, int variant)
     {
-        if (library.LoadCourse(level, variant).Course is not { } course)
+        if (library.LoadCourse(level, variant).Course is not { } course || CourseValidator.Validate(course).Count > 0)
         {
             return null;
         }

@@ -18,9 +18,6 @@ internal readonly record struct PlanRectangle(Vector2 Centre, Vector2 HalfExtent
     public static PlanRectangle Of(CourseBarrier barrier) =>
         FromDegrees(barrier.X, barrier.Z, barrier.Size.X, barrier.Size.Z, barrier.HeadingDegrees);
 
-    public static PlanRectangle Of(FinishPoint finish) =>
-        FromDegrees(finish.X, finish.Z, finish.Size.X, finish.Size.Z, finish.HeadingDegrees);
-
     /// <summary>Local coordinates: x across to the right, y along the heading.</summary>
     public Vector2 ToLocal(Vector2 point)
     {

@@ -1,14 +1,15 @@
 using System.Globalization;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Logging;
+using Kerbside.Engine.Storage;
 using Kerbside.Engine.Ui;
 using Kerbside.Game.Menu;
 
 namespace Kerbside.Game.Level;
 
 /// <summary>
-/// Times the drive in game seconds from the level's start until the car finishes or touches a
-/// barrier, shows the time while driving, and at the finish rates it against the level's par for
+/// Times the drive in simulated seconds (physics steps, so a slow machine's long frames do not
+/// count against the player) from the level's start until the car finishes or touches a barrier, shows the time while driving, and at the finish rates it against the level's par for
 /// the car being driven: the stars go on the complete card and into the level's best.
 /// </summary>
 public sealed class DriveClock : Behaviour
@@ -17,8 +18,10 @@ public sealed class DriveClock : Behaviour
 
     public required Text StarsLabel { get; init; }
 
-    /// <summary>Game seconds driven so far.</summary>
+    /// <summary>Simulated seconds driven so far.</summary>
     public double Seconds { get; private set; }
+
+    private long? firstStep;
 
     /// <summary>The finished drive's stars; 0 until the car finishes.</summary>
     public int Stars { get; private set; }
@@ -36,26 +39,36 @@ public sealed class DriveClock : Behaviour
 
     protected override void OnFrame()
     {
+        Settle();
+        TimeLabel.Value = Format(Seconds);
+    }
+
+    /// <summary>
+    /// Brings the clock up to the last physics step and, once the drive has ended, stops it and
+    /// rates a finish (only once). Whoever needs the stars at the finish itself calls it first.
+    /// </summary>
+    public void Settle()
+    {
         if (stopped)
         {
             return;
         }
 
-        if (PlayerCarScript.com)
+        var physics = Runtime.Physics;
+        firstStep ??= physics.StepCount;
+        Seconds = (physics.StepCount - firstStep.Value) * (double)physics.StepSeconds;
+
+        // The driven car's own outcome: the process-wide flags still hold the last drive's until the new car starts.
+        var outcome = FindFirst<PlayerCarScript>()?.Outcome ?? DriveOutcome.None;
+        if (outcome != DriveOutcome.None)
         {
             stopped = true;
-            Rate();
-        }
-        else if (PlayerCarScript.fail)
-        {
-            stopped = true;
-        }
-        else
-        {
-            Seconds += Time.DeltaSeconds;
         }
 
-        TimeLabel.Value = Format(Seconds);
+        if (outcome == DriveOutcome.Finish)
+        {
+            Rate();
+        }
     }
 
     private void Rate()
@@ -65,8 +78,22 @@ public sealed class DriveClock : Behaviour
         Stars = StarRating.For(Seconds, par);
         StarsLabel.Value = StarRating.Text(Stars);
         // A replay rates its drive but keeps no record: it changes no progress.
-        SetNewBest = GameManager.Instance?.IsReplay != true && new BestStars(Store).Record(level, Stars);
+        SetNewBest = GameManager.Instance?.IsReplay != true && KeepBest(level);
         Log.Info($"level {level} finished in {Format(Seconds)} against a par of {(par is { } p ? Format(p) : "none")}: {Stars} stars{(SetNewBest ? ", a new best" : "")}");
+    }
+
+    /// <summary>A store that cannot keep the record costs the player only this record; the level goes on.</summary>
+    private bool KeepBest(int level)
+    {
+        try
+        {
+            return new BestStars(Store).Record(level, Stars);
+        }
+        catch (PreferenceStoreException error)
+        {
+            Log.Warning($"level {level}: the best stars could not be kept ({error.Message})");
+            return false;
+        }
     }
 
     private float? ParFor()

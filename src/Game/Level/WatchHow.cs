@@ -26,6 +26,7 @@ public sealed class WatchHow : Behaviour
     public bool Showing { get; private set; }
 
     private Autopilot? pilot;
+    private GameManager? shownIn;
     private double shownFor;
     private double parkedFor;
 
@@ -52,9 +53,17 @@ public sealed class WatchHow : Behaviour
             return;
         }
 
+        if (!shownIn.IsAlive())
+        {
+            // The player left the level while the demo drove it; there is nothing left to show.
+            Destroy(Object);
+            return;
+        }
+
         shownFor += Time.DeltaSeconds;
         parkedFor = FindFirst<ParkingCheck>() is { Parked: true } ? parkedFor + Time.DeltaSeconds : 0;
-        if (parkedFor >= ShowParkedSeconds || pilot!.GaveUp || PlayerCarScript.fail || shownFor >= LongestDemoSeconds)
+        var touched = FindFirst<PlayerCarScript>()?.Outcome == DriveOutcome.Barrier;
+        if (parkedFor >= ShowParkedSeconds || pilot!.GaveUp || touched || shownFor >= LongestDemoSeconds)
         {
             HandBack();
         }
@@ -63,11 +72,19 @@ public sealed class WatchHow : Behaviour
     /// <summary>Once the restarted level is up, its finish goes out of reach and the autopilot takes the wheel.</summary>
     private void TakeOver()
     {
-        if (GameManager.Instance is not { } manager || manager == PressedIn || FindFirst<ParkingCheck>() is not { } check)
+        if (!PressedIn.IsAlive() && FindFirst<GameManager>() is null)
+        {
+            // The restart was overtaken by a command that left the level.
+            Destroy(Object);
+            return;
+        }
+
+        if (FindFirst<GameManager>() is not { } manager || manager == PressedIn || FindFirst<ParkingCheck>() is not { } check)
         {
             return;
         }
 
+        shownIn = manager;
         check.Demo = true;
         DrivingControls.Hide(manager.p_Controller);
         pilot = Object.Add(new Autopilot());

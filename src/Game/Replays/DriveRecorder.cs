@@ -140,7 +140,10 @@ public sealed class DriveRecorder : Behaviour
     private void Write(DriveRecording ended)
     {
         written = true;
-        var recording = ended with { SetBestStars = ended.Outcome == DriveOutcome.Finish && FindFirst<DriveClock>() is { SetNewBest: true } };
+        // The clock may not have rated this finish yet this frame.
+        var clock = FindFirst<DriveClock>();
+        clock?.Settle();
+        var recording = ended with { SetBestStars = ended.Outcome == DriveOutcome.Finish && clock is { SetNewBest: true } };
         LastDrive = recording;
         if (Runtime.Options.DataDirectory is not { } data)
         {

@@ -3,6 +3,7 @@ using Kerbside.Engine.Storage;
 using Kerbside.Engine.Ui;
 using Kerbside.Game.Level;
 using Kerbside.Game.Menu;
+using Kerbside.Game.Replays;
 using Kerbside.Game.Tests.Menu;
 
 namespace Kerbside.Game.Tests.Level;
@@ -76,6 +77,19 @@ public class StarsTests
         Assert.Equal(3, clock.Stars);
         Assert.Equal(StarRating.Text(3), clock.StarsLabel.Value);
         Assert.Equal(3, new BestStars(t.Runtime.Store).Of(1));
+        Assert.True(t.Manager.Object.Get<DriveRecorder>()!.LastDrive!.SetBestStars);
+    }
+
+    [Fact]
+    public void ANewDrive_IsNotRated_FromTheLastDrivesFinish()
+    {
+        using var t = new LevelFixture(2, car: 0, beforeOpening: _ => PlayerCarScript.com = true);
+        var clock = t.Runtime.FindFirst<DriveClock>()!;
+        t.Runtime.StepSeconds(1);
+
+        Assert.Equal(0, clock.Stars);
+        Assert.True(clock.Seconds > 0.5);
+        Assert.Equal(0, new BestStars(t.Runtime.Store).Of(2));
     }
 
     [Fact]

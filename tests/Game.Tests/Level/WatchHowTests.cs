@@ -46,4 +46,17 @@ public class WatchHowTests
         Assert.True(GameManager.Instance!.p_Controller.ActiveSelf);
         Assert.False(t.Runtime.LiveObjects.Single(o => o.Name == "DemoBanner").ActiveInHierarchy);
     }
+
+    [Fact]
+    public void LeavingForTheMenu_WhileTheDemoDrives_EndsTheDemo()
+    {
+        using var t = new LevelFixture(1, car: 0);
+        WatchHow.Start(t.Runtime, t.Manager);
+        Assert.True(t.Runtime.StepUntil(() => t.Runtime.FindFirst<WatchHow>() is { Showing: true }, 600), "the demo never took the wheel");
+
+        t.Send(LevelCommands.MainMenu);
+
+        Assert.True(t.Runtime.StepUntil(() => t.Runtime.FindFirst<WatchHow>() is null, 600), "the demo outlived the level");
+        Assert.Null(t.Runtime.FindFirst<Autopilot>());
+    }
 }

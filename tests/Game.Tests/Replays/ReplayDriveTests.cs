@@ -100,7 +100,7 @@ public class ReplayDriveTests
 
         Assert.Equal(0, t.Coins);
         Assert.False(t.Runtime.Store.HasKey(PreferenceKeys.UnlockLevel));
-        Assert.Equal(0, new BestStars(t.Runtime.Store).Of(1));
+        Assert.False(t.Runtime.Store.HasKey(BestStars.KeyOf(1)));
         Assert.Equal(AdUnitPhase.Loaded, interstitial.Phase);
         Assert.False(Directory.Exists(Path.Combine(t.DataDirectory, ReplayLibrary.FolderName)));
     }

@@ -15,6 +15,11 @@ internal static class CoursePieces
     // The bay's lines sit this far inside the floor, clear of the walls and the neighbours' lines.
     private const float LineInsetMetres = 0.15f;
     private const float EndBaySpareMetres = 1.2f;
+
+    // Parked cars and kerbs stand a little askew, as real ones do; kerbside cars less, being close to the wall.
+    private const float ParkedCarSkewDegrees = 6f;
+    private const float KerbsideSkewDegrees = 3f;
+    private const float KerbSkewDegrees = 10f;
     private const float ArrowLengthMetres = 2f;
 
     public static Piece Start(PieceFrame frame, GeneratorTuning tuning)
@@ -94,7 +99,8 @@ internal static class CoursePieces
         var length = spacing * (fingers + 1);
         var firstSide = random.Chance(0.5f) ? 1 : -1;
         var colourSeed = random.Below(0, 100);
-        var headings = Enumerable.Range(0, fingers).Select(_ => random.Chance(0.5f) ? 0f : 180f).ToArray();
+        var headings = Enumerable.Range(0, fingers).Select(_ => (random.Chance(0.5f) ? 0f : 180f) + random.Between(-ParkedCarSkewDegrees, ParkedCarSkewDegrees)).ToArray();
+        var kerbSkews = Enumerable.Range(0, fingers).Select(_ => random.Between(-KerbSkewDegrees, KerbSkewDegrees)).ToArray();
         var label = obstacle switch
         {
             BarrierKind.Cone => "slalom",
@@ -120,7 +126,7 @@ internal static class CoursePieces
 
                         break;
                     case BarrierKind.Kerb:
-                        sketch.Kerb(wall - (side * jut / 2f), v, jut, 90f);
+                        sketch.Kerb(wall - (side * jut / 2f), v, jut, 90f + kerbSkews[finger]);
                         break;
                     default:
                         var across = ParkedCarWallGapMetres + (CourseBuilder.ParkedCarWidthMetres / 2f);
@@ -179,7 +185,10 @@ internal static class CoursePieces
         var target = random.Below(0, bays);
         var colourSeed = random.Below(0, 100);
         var parked = Enumerable.Range(0, bays)
-            .Select(_ => (Heading: random.Chance(0.5f) ? 90f : -90f, Across: random.Between(-0.2f, 0.2f), Along: random.Between(-0.15f, 0.15f)))
+            .Select(_ => (
+                Heading: (random.Chance(0.5f) ? 90f : -90f) + random.Between(-ParkedCarSkewDegrees, ParkedCarSkewDegrees),
+                Across: random.Between(-0.2f, 0.2f),
+                Along: random.Between(-0.15f, 0.15f)))
             .ToArray();
         FloorArea[] floors =
         [
@@ -220,6 +229,7 @@ internal static class CoursePieces
         var carsBefore = random.Below(1, 3);
         var carsAfter = random.Below(1, 3);
         var colourSeed = random.Below(0, 100);
+        var skews = Enumerable.Range(0, carsBefore + carsAfter).Select(_ => random.Between(-KerbsideSkewDegrees, KerbsideSkewDegrees)).ToArray();
         const float stripStart = 2f;
         var carLength = CourseBuilder.ParkedCarLengthMetres;
         var parkedCentres = new List<float>();
@@ -251,7 +261,7 @@ internal static class CoursePieces
         {
             for (var car = 0; car < parkedCentres.Count; car++)
             {
-                sketch.ParkedCar(parkedU, parkedCentres[car], 0f, colourSeed + car);
+                sketch.ParkedCar(parkedU, parkedCentres[car], skews[car], colourSeed + car);
             }
 
             sketch.Line(side * laneWidth / 2f, stripStart, side * laneWidth / 2f, stripEnd, CourseBuilder.PaintWhite);
