@@ -4,6 +4,7 @@ using Kerbside.Platform.AdNetwork;
 namespace Kerbside.Platform.Tests.AdNetwork;
 
 /// <summary>The publisher's pacing of full-screen ads: a grace period after launch and one ad an interval.</summary>
+[Collection(WallClockRaces.Name)]
 public sealed class PacingTests
 {
     [Theory]

@@ -6,6 +6,7 @@ using Kerbside.Platform.AdNetwork;
 
 namespace Kerbside.Platform.Tests.AdNetwork;
 
+[Collection(WallClockRaces.Name)]
 public sealed class VideoAdTests : IDisposable
 {
     private readonly Runtime runtime = new(new RuntimeOptions { Backend = new HeadlessBackend() });
