@@ -8,14 +8,20 @@ namespace Kerbside.Game.Level;
 
 /// <summary>
 /// As a level starts, a card names its course and says in one line what it asks; on the first
-/// level it also lists the keys. It fades away after a few seconds of driving time, or as soon as
-/// the drive ends.
+/// level it also lists the keys. It fades away after a few seconds of driving time, once the car
+/// is under way after a moment to read it (it lies over the road ahead), or as soon as the drive ends.
 /// </summary>
 public sealed class LevelIntro : Behaviour
 {
     public const float ShowSeconds = 6f;
     public const float FirstLevelShowSeconds = 10f;
     public const float FadeSeconds = 0.6f;
+
+    /// <summary>Shown at least this long, however soon the car moves off.</summary>
+    public const float ReadSeconds = 2.5f;
+
+    /// <summary>A car this fast is being driven, not nudged.</summary>
+    public const float UnderWayMetresPerSecond = 1.5f;
     private const float CardHeightUnits = 116f;
     private const float FirstLevelCardHeightUnits = 150f;
 
@@ -45,6 +51,7 @@ public sealed class LevelIntro : Behaviour
 
     private bool filled;
     private float left;
+    private float shown;
 
     protected override void OnFrame()
     {
@@ -55,12 +62,13 @@ public sealed class LevelIntro : Behaviour
         }
 
         // The outcome, or a demonstration drive with its own banner, takes the screen: the card makes way.
-        if (PlayerCarScript.com || PlayerCarScript.fail || FindFirst<WatchHow>() is { Showing: true })
+        if (PlayerCarScript.com || PlayerCarScript.fail || FindFirst<WatchHow>() is { Showing: true } || UnderWay())
         {
             left = Math.Min(left, FadeSeconds);
         }
 
         // Game time, so the card waits while the level is paused.
+        shown += Runtime.Time.DeltaSeconds;
         left -= Runtime.Time.DeltaSeconds;
         Fade.Alpha = Math.Clamp(left / FadeSeconds, 0f, 1f);
         if (left <= 0f)
@@ -68,6 +76,9 @@ public sealed class LevelIntro : Behaviour
             Object.SetActive(false);
         }
     }
+
+    private bool UnderWay() =>
+        shown >= ReadSeconds && MathF.Abs(FindFirst<CarController>()?.SpeedMetresPerSecond ?? 0f) >= UnderWayMetresPerSecond;
 
     /// <summary>Hidden until the course is known, so a level without one shows no empty card.</summary>
     protected override void OnStart() => Fade.Alpha = 0f;

@@ -41,6 +41,22 @@ public sealed class LevelCardsTests
     }
 
     [Fact]
+    public void TheStartCard_StaysAMomentToBeRead_ThenMakesWayOnceTheCarIsUnderWay()
+    {
+        using var t = new LevelFixture();
+        t.Runtime.StepFrames(2);
+        var intro = t.Runtime.FindFirst<LevelIntro>()!;
+        var controller = t.Car.Get<Kerbside.Platform.Vehicle.CarController>()!;
+        controller.DriveFrom(() => new Kerbside.Platform.Vehicle.DrivingCommand(1f, 0f, 0f, false));
+
+        Assert.True(t.Runtime.StepUntil(() => controller.SpeedMetresPerSecond >= LevelIntro.UnderWayMetresPerSecond, maxFrames: 120), "the car never got going");
+        Assert.True(intro.Object.ActiveSelf, "the card went before it could be read");
+
+        t.Runtime.StepSeconds(LevelIntro.ReadSeconds + LevelIntro.FadeSeconds + 0.1);
+        Assert.False(intro.Object.ActiveSelf);
+    }
+
+    [Fact]
     public void Hints_SayWhatTheHandMadeCoursesAsk()
     {
         var library = CourseLibrary.InApplicationFolder();
