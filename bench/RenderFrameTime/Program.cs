@@ -8,27 +8,26 @@ using Kerbside.Game.Level;
 using Kerbside.Game.Scenes;
 using Raylib_cs;
 
-// Frame times of the game's own scenes, drawn through its own backend, against an empty window
-// in the same process and window:
-//   [frames] [--shadows off]
+// Frame times of the game's own scenes, drawn through its own backend, against an empty scene
+// drawn the same way (same window, same antialiasing) in the same process:
+//   [frames] [--shadows off] [--antialiasing auto|msaa|edges|off]
 const int WarmUpFrames = 120;
 const int HeaviestLevel = 268;
+const int EmptyScene = 99;
 
 var frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 600;
-var shadows = !(args.Contains("--shadows") && args.SkipWhile(a => a != "--shadows").Skip(1).FirstOrDefault() == "off");
+var shadows = Flag("--shadows") != "off";
+var antialiasing = Enum.TryParse<Antialiasing>(Flag("--antialiasing"), ignoreCase: true, out var mode) ? mode : Antialiasing.Auto;
 var data = Directory.CreateTempSubdirectory("kerbside-frame-time-").FullName;
-using var backend = DesktopBackend.Open(new WindowOptions { VSync = false, Title = "Kerbside frame time" }, shadows);
+using var backend = DesktopBackend.Open(new WindowOptions { VSync = false, Title = "Kerbside frame time", Antialiasing = antialiasing }, shadows);
 using var runtime = new Runtime(new RuntimeOptions { DataDirectory = data, Backend = backend });
 SceneCatalogue.RegisterAll(runtime);
+runtime.Scenes.Register(EmptyScene, "empty", _ => { });
 
-Console.WriteLine($"{Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, shadows {(shadows ? "on" : "off")}, {frames} frames each after {WarmUpFrames} to warm up");
-var empty = Measure(() =>
-{
-    Raylib.BeginDrawing();
-    Raylib.ClearBackground(Color.SkyBlue);
-    Raylib.EndDrawing();
-});
-Report("empty window", empty, empty);
+Console.WriteLine($"{Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, shadows {(shadows ? "on" : "off")}, antialiasing {antialiasing}, {frames} frames each after {WarmUpFrames} to warm up");
+runtime.LoadSceneNow(EmptyScene);
+var empty = Measure(Step);
+Report("empty scene", empty, empty);
 runtime.LoadSceneNow(SceneCatalogue.Menu);
 Report("main menu", Measure(Step), empty);
 var switchClock = Stopwatch.StartNew();
@@ -40,6 +39,8 @@ LevelLaunch.Open(runtime, HeaviestLevel, 0);
 Report($"level {HeaviestLevel}", Measure(Step), empty);
 Directory.Delete(data, recursive: true);
 return 0;
+
+string? Flag(string name) => args.SkipWhile(a => a != name).Skip(1).FirstOrDefault();
 
 void Step() => runtime.Step(HeadlessPlayer.FrameSeconds);
 
@@ -64,4 +65,4 @@ FrameTimeSummary Measure(Action frame)
 
 static void Report(string name, FrameTimeSummary scene, FrameTimeSummary empty) =>
     Console.WriteLine(FormattableString.Invariant(
-        $"{name,-14} p50 {scene.MedianMilliseconds,6:F2} ms  p99 {scene.P99Milliseconds,6:F2} ms  max {scene.MaxMilliseconds,6:F2} ms   {scene.MedianMilliseconds / empty.MedianMilliseconds,5:F1}x / {scene.P99Milliseconds / empty.P99Milliseconds,5:F1}x the empty window"));
+        $"{name,-14} p50 {scene.MedianMilliseconds,6:F2} ms  p99 {scene.P99Milliseconds,6:F2} ms  max {scene.MaxMilliseconds,6:F2} ms   {scene.MedianMilliseconds / empty.MedianMilliseconds,5:F1}x / {scene.P99Milliseconds / empty.P99Milliseconds,5:F1}x the empty scene"));

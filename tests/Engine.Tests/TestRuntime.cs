@@ -2,8 +2,6 @@ using Kerbside.Engine.Core;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Scenes;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Kerbside.Engine.Tests;
 
 /// <summary>A runtime over a fresh data folder, with scenes built by the test.</summary>

@@ -42,6 +42,7 @@ public sealed class DesktopBackend : IBackend, IDisposable
     {
         var fonts = FontPreparation.Start();
         var window = GameWindow.Open(options);
+        Log.Info($"renderer {window.Renderer ?? "unknown"}; antialiasing: {window.Antialiasing}");
         var device = new RenderDevice(window, new RenderOptions { ShadowsEnabled = shadows }, message => Log.Info(message), fonts);
         var audio = DesktopAudio.Open();
         return new DesktopBackend(window, device, audio);
@@ -73,15 +74,16 @@ public sealed class DesktopBackend : IBackend, IDisposable
 
     public void Draw(Runtime runtime)
     {
+        device.BeginFrame();
+        scene.Draw(runtime, device);
+        ui.Draw(runtime);
         if (runtime.ActiveScene != countedScene)
         {
+            // Counted after the interface has let go of the pictures the last scene released.
             countedScene = runtime.ActiveScene;
             Log.Info(GpuResourceLine(countedScene?.Name ?? "none"));
         }
 
-        device.BeginFrame();
-        scene.Draw(runtime, device);
-        ui.Draw(runtime);
         if (screenshotRequest is { } path)
         {
             screenshotRequest = null;
@@ -98,9 +100,10 @@ public sealed class DesktopBackend : IBackend, IDisposable
     /// What lives on the GPU, and the process's memory, as one log line: written at every scene
     /// load, so anything that outlives its level shows as a count that climbs.
     /// </summary>
-    public string GpuResourceLine(string sceneName) =>
+    private string GpuResourceLine(string sceneName) =>
         $"GPU resources at the start of scene {sceneName}: {device.LiveTextureCount} textures " +
-        $"({ui.CachedTextureCount} interface pictures), {device.LiveMeshCount} meshes; process memory {Environment.WorkingSet / (1024 * 1024)} MB, managed {GC.GetTotalMemory(false) / (1024 * 1024)} MB";
+        $"({ui.CachedTextureCount} interface pictures), {device.LiveMeshCount} meshes; process memory {Environment.WorkingSet / (1024 * 1024)} MB, managed {GC.GetTotalMemory(false) / (1024 * 1024)} MB " +
+        $"of {GC.GetGCMemoryInfo().TotalCommittedBytes / (1024 * 1024)} MB committed";
 
     public void OpenAddress(Uri address)
     {

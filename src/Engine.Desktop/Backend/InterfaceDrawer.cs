@@ -10,6 +10,11 @@ namespace Kerbside.Engine.Desktop.Backend;
 /// <summary>Draws every canvas over the 3D view: panels, pictures, text, clipped scroll views.</summary>
 internal sealed class InterfaceDrawer(RenderDevice device) : IDisposable
 {
+    /// <summary>How far outside a focused button its ring sits, in canvas units.</summary>
+    private const float FocusRingUnits = 5f;
+
+    private static readonly Kerbside.Engine.Rendering.Color FocusRing = Kerbside.Engine.Rendering.Color.FromBytes(255, 214, 90);
+
     private readonly Dictionary<EngineTexture, TextureHandle> textures = [];
 
     public int CachedTextureCount => textures.Count;
@@ -99,7 +104,7 @@ internal sealed class InterfaceDrawer(RenderDevice device) : IDisposable
         var radius = image.CornerRadius * pixelsPerUnit;
         if (image.Shadow)
         {
-            device.Ui.DrawSoftShadow(rect, radius, 14f * pixelsPerUnit, new Raylib_cs.Color(8, 16, 40, 110));
+            device.Ui.DrawDropShadow(rect, radius, 14f * pixelsPerUnit, new Raylib_cs.Color(8, 16, 40, 110));
         }
 
         if (image.Sprite is { Texture: { IsReleased: false } texture } sprite)
@@ -135,6 +140,14 @@ internal sealed class InterfaceDrawer(RenderDevice device) : IDisposable
         if (image.Outline is { } outline)
         {
             device.Ui.DrawOutline(rect, Math.Max(1f, 2f * pixelsPerUnit), outline.ToRaylib(), radius);
+        }
+
+        if (o.Get<Button>() is { IsFocused: true })
+        {
+            // The keyboard focus (Tab) is a bright ring just outside the button.
+            var ring = FocusRingUnits * pixelsPerUnit;
+            var around = new Rectangle(rect.X - ring, rect.Y - ring, rect.Width + (2f * ring), rect.Height + (2f * ring));
+            device.Ui.DrawOutline(around, Math.Max(2f, 3f * pixelsPerUnit), FocusRing.WithAlpha(colour.A).ToRaylib(), radius + ring);
         }
     }
 

@@ -40,7 +40,7 @@ internal sealed class SceneDrawer
             switch (b)
             {
                 case ShapeRenderer shape:
-                    device.DrawMesh(shape.Shape, shape.WorldMatrix, shape.Color.ToRaylib());
+                    device.DrawMesh(shape.Shape, shape.WorldMatrix, shape.Color.ToRaylib(), shape.CastsShadow);
                     break;
                 case ParticleEmitter emitter:
                     foreach (var p in emitter.Particles)

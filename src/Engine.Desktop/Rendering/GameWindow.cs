@@ -7,9 +7,17 @@ public sealed class GameWindow : IDisposable
 {
     private static GameWindow? open;
 
-    private GameWindow()
+    private GameWindow(Antialiasing antialiasing, string? renderer)
     {
+        Antialiasing = antialiasing;
+        Renderer = renderer;
     }
+
+    /// <summary>How this window's edges are smoothed: <see cref="Antialiasing.Auto"/> resolved for its renderer.</summary>
+    public Antialiasing Antialiasing { get; }
+
+    /// <summary>The OpenGL renderer's name, or null when it could not be asked.</summary>
+    public string? Renderer { get; }
 
     public static GameWindow Open(WindowOptions options)
     {
@@ -18,11 +26,10 @@ public sealed class GameWindow : IDisposable
             throw new InvalidOperationException("A window is already open; Raylib allows one a process.");
         }
 
-        var screen = DisplayProbe.Probe(out var problem);
-        if (problem is not null)
-        {
-            throw new InvalidOperationException(problem);
-        }
+        // Held until the window is open: an X server whose last client leaves resets itself.
+        using var probe = DisplayProbe.Open(out var problem) ?? throw new InvalidOperationException(problem);
+        var screen = probe.Screen;
+        var workArea = probe.WorkArea;
 
         var flags = (ConfigFlags)0;
         if (options.Resizable)
@@ -35,26 +42,26 @@ public sealed class GameWindow : IDisposable
             flags |= ConfigFlags.VSyncHint;
         }
 
-        if (options.Antialiasing)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
-
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        var (width, height) = SizeOnScreen(options, screen);
-        Raylib.InitWindow(width, height, options.Title);
-        if (!Raylib.IsWindowReady())
+        Init(options, screen, workArea, flags | (options.Antialiasing == Antialiasing.Msaa ? ConfigFlags.Msaa4xHint : 0));
+        var renderer = GraphicsRenderer.Name();
+        var antialiasing = options.Antialiasing;
+        if (antialiasing == Antialiasing.Auto)
         {
-            throw new InvalidOperationException(
-                "The window did not open: no display or no OpenGL 3.3 (DISPLAY is '" +
-                (Environment.GetEnvironmentVariable("DISPLAY") ?? "") + "').");
+            // The sample count is fixed when the window is made and the renderer is known only after,
+            // so a graphics card gets its four samples by opening the window once more.
+            antialiasing = GraphicsRenderer.IsSoftware(renderer) ? Antialiasing.Edges : Antialiasing.Msaa;
+            if (antialiasing == Antialiasing.Msaa)
+            {
+                Raylib.CloseWindow();
+                Init(options, screen, workArea, flags | ConfigFlags.Msaa4xHint);
+            }
         }
 
         Raylib.SetWindowMinSize(Math.Max(options.MinimumWidth, 1), Math.Max(options.MinimumHeight, 1));
         // The game decides what Escape does; only the window's close button asks to quit.
         Raylib.SetExitKey(KeyboardKey.Null);
-        open = new GameWindow();
+        open = new GameWindow(antialiasing, renderer);
         if (options.FullScreen)
         {
             open.ToggleFullScreen();
@@ -63,10 +70,31 @@ public sealed class GameWindow : IDisposable
         return open;
     }
 
-    /// <summary>The asked size, never larger than the screen: a bigger window only costs memory and time.</summary>
-    public static (int Width, int Height) SizeOnScreen(WindowOptions options, DisplayScreen? screen) => (
-        Math.Clamp(options.Width, 1, screen is { Width: > 0 } s ? s.Width : int.MaxValue),
-        Math.Clamp(options.Height, 1, screen is { Height: > 0 } t ? t.Height : int.MaxValue));
+    private static void Init(WindowOptions options, DisplayScreen? screen, DisplayScreen? workArea, ConfigFlags flags)
+    {
+        Raylib.SetConfigFlags(flags);
+        var (width, height) = WindowFit.Size(options, WindowFit.Room(screen, workArea));
+        Raylib.InitWindow(width, height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException(
+                "The window did not open: no display or no OpenGL 3.3 (DISPLAY is '" +
+                (Environment.GetEnvironmentVariable("DISPLAY") ?? "") + "').");
+        }
+
+        // The X screen may span several monitors; the window keeps to the one it opened on, centred.
+        var monitor = Raylib.GetCurrentMonitor();
+        var monitorSize = new DisplayScreen(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var onMonitor = WindowFit.Size(options, WindowFit.Room(monitorSize, workArea));
+        if (onMonitor != (width, height))
+        {
+            Raylib.SetWindowSize(onMonitor.Width, onMonitor.Height);
+            var corner = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition(
+                (int)corner.X + Math.Max((monitorSize.Width - onMonitor.Width) / 2, 0),
+                (int)corner.Y + Math.Max((monitorSize.Height - onMonitor.Height) / 2, 0));
+        }
+    }
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 

@@ -6,23 +6,28 @@ using MeshShape = Kerbside.Engine.Rendering.MeshShape;
 namespace Kerbside.Engine.Desktop.Rendering;
 
 /// <summary>
-/// A frame's mesh copies, laid out for instanced drawing: solid ones grouped by mesh kind, then
-/// see-through ones ordered far to near, each group a run of one kind.
+/// A frame's mesh copies, laid out for instanced drawing: solid ones in view grouped by mesh kind,
+/// then see-through ones ordered far to near, then the solid ones that cast shadows (seen or not)
+/// grouped by kind, each group a run of one kind.
 /// </summary>
 internal sealed class MeshQueue
 {
     private readonly List<MeshInstance>[] solidByKind;
+    private readonly List<MeshInstance>[] castersByKind;
     private readonly List<SeeThrough> seeThrough = new(64);
     private readonly List<MeshRun> solidRuns = new(8);
     private readonly List<MeshRun> seeThroughRuns = new(64);
+    private readonly List<MeshRun> casterRuns = new(8);
     private MeshInstance[] laidOut = new MeshInstance[1024];
 
     public MeshQueue(int kindCount)
     {
         solidByKind = new List<MeshInstance>[kindCount];
+        castersByKind = new List<MeshInstance>[kindCount];
         for (var i = 0; i < kindCount; i++)
         {
             solidByKind[i] = new List<MeshInstance>(256);
+            castersByKind[i] = new List<MeshInstance>(256);
         }
     }
 
@@ -32,9 +37,16 @@ internal sealed class MeshQueue
 
     public IReadOnlyList<MeshRun> SeeThroughRuns => seeThroughRuns;
 
+    public IReadOnlyList<MeshRun> CasterRuns => casterRuns;
+
     public void Clear()
     {
         foreach (var list in solidByKind)
+        {
+            list.Clear();
+        }
+
+        foreach (var list in castersByKind)
         {
             list.Clear();
         }
@@ -43,10 +55,24 @@ internal sealed class MeshQueue
         Count = 0;
     }
 
-    public void Add(MeshShape kind, in Matrix4x4 transformRaylib, Color colour)
+    /// <param name="inView">Drawn in the lit passes; a copy out of view may still cast a shadow into it.</param>
+    /// <param name="castsShadow">Drawn into the sun's depth picture when solid.</param>
+    public void Add(MeshShape kind, in Matrix4x4 transformRaylib, Color colour, bool inView = true, bool castsShadow = true)
     {
         var instance = new MeshInstance(transformRaylib, colour);
-        if (colour.A == byte.MaxValue)
+        var solid = colour.A == byte.MaxValue;
+        if (solid && castsShadow)
+        {
+            castersByKind[(int)kind].Add(instance);
+            Count++;
+        }
+
+        if (!inView)
+        {
+            return;
+        }
+
+        if (solid)
         {
             solidByKind[(int)kind].Add(instance);
         }
@@ -68,17 +94,8 @@ internal sealed class MeshQueue
 
         solidRuns.Clear();
         seeThroughRuns.Clear();
-        var next = 0;
-        for (var kind = 0; kind < solidByKind.Length; kind++)
-        {
-            var copies = CollectionsMarshal.AsSpan(solidByKind[kind]);
-            if (copies.Length > 0)
-            {
-                copies.CopyTo(laidOut.AsSpan(next));
-                solidRuns.Add(new MeshRun((MeshShape)kind, next, copies.Length));
-                next += copies.Length;
-            }
-        }
+        casterRuns.Clear();
+        var next = LayOutByKind(solidByKind, solidRuns, 0);
 
         var ordered = CollectionsMarshal.AsSpan(seeThrough);
         foreach (ref var item in ordered)
@@ -102,7 +119,24 @@ internal sealed class MeshQueue
             laidOut[next++] = item.Instance;
         }
 
+        next = LayOutByKind(castersByKind, casterRuns, next);
         return laidOut.AsSpan(0, next);
+    }
+
+    private int LayOutByKind(List<MeshInstance>[] byKind, List<MeshRun> runs, int next)
+    {
+        for (var kind = 0; kind < byKind.Length; kind++)
+        {
+            var copies = CollectionsMarshal.AsSpan(byKind[kind]);
+            if (copies.Length > 0)
+            {
+                copies.CopyTo(laidOut.AsSpan(next));
+                runs.Add(new MeshRun((MeshShape)kind, next, copies.Length));
+                next += copies.Length;
+            }
+        }
+
+        return next;
     }
 
     private struct SeeThrough(MeshShape kind, MeshInstance instance)

@@ -18,6 +18,8 @@ public sealed class RenderDevice : IDisposable
     private readonly Action<string> log;
     private readonly int shadowMapSizePixels;
     private SceneRenderer? sceneRenderer;
+    private readonly EdgeFilter? edges;
+    private readonly SoftShadowTexture shadow;
     private long framesEnded;
     private readonly TextPainter text;
     private readonly TextureStore textures;
@@ -39,7 +41,9 @@ public sealed class RenderDevice : IDisposable
         var (regular, bold) = (fonts ?? FontPreparation.Start()).Upload(this.log);
         text = new TextPainter(regular, bold);
         textures = new TextureStore(this.log);
-        Ui = new UiPainter(text, this.log);
+        shadow = new SoftShadowTexture();
+        Ui = new UiPainter(text, shadow, this.log);
+        edges = window.Antialiasing == Antialiasing.Edges ? EdgeFilter.Create(this.log) : null;
     }
 
     public UiPainter Ui { get; }
@@ -71,7 +75,15 @@ public sealed class RenderDevice : IDisposable
     {
         Expect(FramePhase.Idle, nameof(BeginFrame));
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Lighting.HorizonColour);
+        if (edges is not null)
+        {
+            edges.BeginFrame(window.RenderWidth, window.RenderHeight, Lighting.HorizonColour);
+        }
+        else
+        {
+            Raylib.ClearBackground(Lighting.HorizonColour);
+        }
+
         phase = FramePhase.Frame;
         sceneDrawn = false;
     }
@@ -93,10 +105,10 @@ public sealed class RenderDevice : IDisposable
     /// Queues a shared unit mesh placed by a row-vector (System.Numerics) matrix in the left-handed
     /// world. Colours with alpha below 255 are drawn see-through after the solid ones.
     /// </summary>
-    public void DrawMesh(MeshShape mesh, in Matrix4x4 worldLeftHanded, Color colour)
+    public void DrawMesh(MeshShape mesh, in Matrix4x4 worldLeftHanded, Color colour, bool castsShadow = true)
     {
         Expect(FramePhase.Scene, nameof(DrawMesh));
-        Scene.AddMesh(mesh, worldLeftHanded, colour);
+        Scene.AddMesh(mesh, worldLeftHanded, colour, castsShadow);
     }
 
     /// <summary>Queues a glowing camera-facing spark, as the particle system draws them.</summary>
@@ -109,7 +121,7 @@ public sealed class RenderDevice : IDisposable
     public void EndScene()
     {
         Expect(FramePhase.Scene, nameof(EndScene));
-        Scene.End(Lighting, ShadowsEnabled, ShadowCoverageMetres, window.RenderWidth, window.RenderHeight);
+        Scene.End(Lighting, ShadowsEnabled, ShadowCoverageMetres, window.RenderWidth, window.RenderHeight, edges);
         phase = FramePhase.Frame;
         sceneDrawn = true;
     }
@@ -124,10 +136,11 @@ public sealed class RenderDevice : IDisposable
     /// <summary>Frees a texture; unknown or already freed textures are ignored.</summary>
     public void UnloadTexture(TextureHandle texture) => textures.Unload(texture);
 
-    /// <summary>Reads what has been drawn so far this frame.</summary>
+    /// <summary>Reads what has been drawn so far this frame (through the edge filter, when it is on).</summary>
     public FrameImage CaptureFrame()
     {
         Expect(FramePhase.Frame, nameof(CaptureFrame));
+        edges?.Present(window.Width, window.Height);
         return FrameImage.ReadBackBuffer(window.RenderWidth, window.RenderHeight);
     }
 
@@ -147,6 +160,7 @@ public sealed class RenderDevice : IDisposable
     {
         Expect(FramePhase.Frame, nameof(EndFrame));
         Ui.EndFrame();
+        edges?.Present(window.Width, window.Height);
         Raylib.EndDrawing();
         phase = FramePhase.Idle;
         if (++framesEnded == 1)
@@ -165,6 +179,8 @@ public sealed class RenderDevice : IDisposable
 
     public void Dispose()
     {
+        edges?.Dispose();
+        shadow.Dispose();
         textures.Dispose();
         text.Dispose();
         sceneRenderer?.Dispose();

@@ -5,8 +5,8 @@ using MeshShape = Kerbside.Engine.Rendering.MeshShape;
 namespace Kerbside.Engine.Desktop.Rendering;
 
 /// <summary>
-/// Collects a frame's meshes and sparks, then draws them in passes: sun depth (when shadows are on),
-/// lit solid meshes, sky behind them, see-through meshes far to near, glowing sparks. Each pass
+/// Collects a frame's meshes and sparks, then draws them in passes: sun depth of the shadow casters
+/// (when shadows are on), lit solid meshes in view, sky behind them, see-through meshes far to near, glowing sparks. Each pass
 /// draws one instanced call per mesh kind.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -22,6 +22,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly MeshQueue queue;
     private readonly SparkBatch sparks;
     private CameraMatrices camera;
+    private ViewFrustum frustum;
 
     public SceneRenderer(int shadowMapSizePixels, Action<string> log)
     {
@@ -42,22 +43,29 @@ internal sealed class SceneRenderer : IDisposable
     public void Begin(in SceneCamera sceneCamera, float aspect)
     {
         camera = CameraMatrices.From(sceneCamera, aspect);
+        frustum = new ViewFrustum(camera.ViewProjection);
         queue.Clear();
         sparks.Clear();
     }
 
-    public void AddMesh(MeshShape mesh, in Matrix4x4 worldLeftHanded, Color colour)
+    public void AddMesh(MeshShape mesh, in Matrix4x4 worldLeftHanded, Color colour, bool castsShadow)
     {
         if (colour.A > 0 && meshes.Contains(mesh))
         {
-            queue.Add(mesh, WorldFrame.ToRaylib(worldLeftHanded), colour);
+            var placed = WorldFrame.ToRaylib(worldLeftHanded);
+            var inView = frustum.MayShow(placed);
+            if (inView || castsShadow)
+            {
+                queue.Add(mesh, placed, colour, inView, castsShadow);
+            }
         }
     }
 
     public void AddSpark(Vector3 positionWorld, float sizeMetres, Color colour) =>
         sparks.Add(WorldFrame.ToRaylib(positionWorld), sizeMetres, colour);
 
-    public void End(SceneLighting lighting, bool shadowsWanted, float shadowCoverageMetres, int widthPixels, int heightPixels)
+    /// <param name="frameTarget">Where the frame is being drawn when not straight into the window; drawing goes back there after the sun's pass.</param>
+    public void End(SceneLighting lighting, bool shadowsWanted, float shadowCoverageMetres, int widthPixels, int heightPixels, EdgeFilter? frameTarget)
     {
         var towardsSun = -Vector3.Normalize(WorldFrame.ToRaylib(lighting.SunDirectionWorld));
         if (!float.IsFinite(towardsSun.X))
@@ -72,9 +80,10 @@ internal sealed class SceneRenderer : IDisposable
         {
             shadows.BeginPass(ShadowFocus(shadowCoverageMetres), towardsSun, shadowCoverageMetres);
             depth.Begin(shadows.LightViewProjection);
-            DrawRuns(queue.SolidRuns);
+            DrawRuns(queue.CasterRuns);
             Rlgl.DisableShader();
             ShadowMap.EndPass();
+            frameTarget?.Resume();
         }
 
         Raylib.BeginMode3D(new Camera3D(camera.PositionRaylib, camera.PositionRaylib + camera.ForwardRaylib, camera.UpRaylib, 60f, CameraProjection.Perspective));

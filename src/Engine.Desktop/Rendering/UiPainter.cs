@@ -12,11 +12,13 @@ public sealed class UiPainter
     private readonly TextPainter text;
     private readonly Action<string> log;
     private readonly Stack<Rectangle> clips = new();
+    private readonly SoftShadowTexture shadow;
     private float opacity = 1f;
 
-    internal UiPainter(TextPainter text, Action<string> log)
+    internal UiPainter(TextPainter text, SoftShadowTexture shadow, Action<string> log)
     {
         this.text = text;
+        this.shadow = shadow;
         this.log = log;
     }
 
@@ -57,12 +59,9 @@ public sealed class UiPainter
         Raylib.DrawRectangleRoundedLinesEx(area, roundness, 0, thicknessPixels, Fade(colour));
     }
 
-    /// <summary>A band of the given width just outside a rounded rectangle's edge.</summary>
-    internal void DrawRing(Rectangle inside, float cornerRadiusPixels, float widthPixels, Color colour)
-    {
-        var roundness = Roundness(inside, cornerRadiusPixels);
-        Raylib.DrawRectangleRoundedLinesEx(inside, roundness, 0, widthPixels, Fade(colour));
-    }
+    /// <summary>A soft shadow around a rounded rectangle, fading out over <paramref name="spreadPixels"/>.</summary>
+    public void DrawSoftShadow(Rectangle core, float cornerRadiusPixels, float spreadPixels, Color colour) =>
+        shadow.Draw(core, cornerRadiusPixels, spreadPixels, Fade(colour));
 
     /// <summary>A straight gradient: top to bottom when vertical, left to right otherwise.</summary>
     public void FillGradient(Rectangle area, Color start, Color end, bool vertical = true)

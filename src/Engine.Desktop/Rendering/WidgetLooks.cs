@@ -25,32 +25,18 @@ public sealed record PanelStyle
 /// <summary>Panel, button and bar looks drawn from shapes alone, so the interface needs no picture files.</summary>
 public static class WidgetLooks
 {
-    private const int ShadowRings = 6;
     private static readonly Color Gloss = new(255, 255, 255, 70);
     private static readonly Color NoGloss = new(255, 255, 255, 0);
 
-    /// <summary>
-    /// A blurred-looking shadow of a rounded rectangle, dropped a little below it: a filled core and
-    /// rings that fade outwards, each pixel painted once so it stays cheap on software GL.
-    /// </summary>
-    public static void DrawSoftShadow(this UiPainter ui, Rectangle area, float cornerRadiusPixels, float spreadPixels, Color colour)
-    {
-        var core = area with { Y = area.Y + spreadPixels * 0.35f };
-        ui.FillRoundedRectangle(core, cornerRadiusPixels, colour);
-        var step = spreadPixels / ShadowRings;
-        for (var i = 0; i < ShadowRings; i++)
-        {
-            var fade = 1f - (i + 0.5f) / ShadowRings;
-            var ring = new Rectangle(core.X - i * step, core.Y - i * step, core.Width + 2f * i * step, core.Height + 2f * i * step);
-            ui.DrawRing(ring, cornerRadiusPixels + i * step, step, ColourMath.WithAlpha(colour, fade * fade));
-        }
-    }
+    /// <summary>A blurred-looking shadow of a rounded rectangle, dropped a little below it.</summary>
+    public static void DrawDropShadow(this UiPainter ui, Rectangle area, float cornerRadiusPixels, float spreadPixels, Color colour) =>
+        ui.DrawSoftShadow(area with { Y = area.Y + spreadPixels * 0.35f }, cornerRadiusPixels, spreadPixels, colour);
 
     /// <summary>A rounded panel on a soft shadow with a coloured title strip across its top.</summary>
     public static void DrawPanel(this UiPainter ui, Rectangle area, PanelStyle style, ReadOnlySpan<char> title)
     {
         var radius = style.CornerRadiusPixels;
-        ui.DrawSoftShadow(area, radius, style.ShadowSpreadPixels, style.ShadowColour);
+        ui.DrawDropShadow(area, radius, style.ShadowSpreadPixels, style.ShadowColour);
         ui.FillRoundedRectangle(area, radius, style.BodyColour);
 
         var header = area with { Height = MathF.Min(style.HeaderHeightPixels, area.Height) };
@@ -76,7 +62,7 @@ public static class WidgetLooks
         var sink = pressed ? depth - 1f : 0f;
         var faceArea = area with { Y = area.Y + sink, Height = area.Height - depth };
 
-        ui.DrawSoftShadow(area, radius, 10f, new Color(0, 0, 0, 90));
+        ui.DrawDropShadow(area, radius, 10f, new Color(0, 0, 0, 90));
         ui.FillRoundedRectangle(area with { Y = area.Y + depth, Height = area.Height - depth }, radius, ColourMath.Scale(face, 0.62f));
         ui.FillRoundedRectangle(faceArea, radius, face);
 

@@ -6,6 +6,9 @@ public sealed record WindowOptions
 
     public int Height { get; init; } = 720;
 
+    /// <summary>The player chose the size (in the settings): kept as asked where it fits, rather than shrunk whole like the default.</summary>
+    public bool ChosenSize { get; init; }
+
     public string Title { get; init; } = "Kerbside";
 
     public bool Resizable { get; init; } = true;
@@ -14,8 +17,7 @@ public sealed record WindowOptions
 
     public bool FullScreen { get; init; }
 
-    /// <summary>Four samples a pixel smooth the edges; it costs fill rate on software GL.</summary>
-    public bool Antialiasing { get; init; } = true;
+    public Antialiasing Antialiasing { get; init; } = Antialiasing.Auto;
 
     public int MinimumWidth { get; init; } = 640;
 

@@ -20,6 +20,8 @@ namespace Kerbside.Engine.Core;
 /// </summary>
 public sealed class Runtime : IDisposable
 {
+    private static readonly AsyncLocal<Runtime?> current = new();
+    private static readonly AsyncLocal<RuntimeState?> unclaimed = new();
     private readonly List<SceneObject> liveObjects = [];
     private readonly List<SceneObject> keptRoots = [];
     private readonly List<Behaviour> activeBehaviours = [];
@@ -43,11 +45,26 @@ public sealed class Runtime : IDisposable
         Store = new PreferenceStore(options.DataDirectory is null ? null : Path.Combine(options.DataDirectory, PreferenceStore.FileName));
         App = new AppServices(this, options);
         Interface = new InterfaceSystem(this, options.ScreenSize);
-        Current = this;
+        State = unclaimed.Value ?? new RuntimeState();
+        unclaimed.Value = null;
+        MakeCurrent();
     }
 
-    /// <summary>The runtime that was made last; game code that belongs to no object reaches it here.</summary>
-    public static Runtime? Current { get; private set; }
+    /// <summary>
+    /// The runtime of this thread or async flow: the one made last here, or the one stepping or
+    /// loading here now. Game code that belongs to no object reaches it here.
+    /// </summary>
+    public static Runtime? Current => current.Value;
+
+    /// <summary>
+    /// The state behind the names game code shares on this flow: the current runtime's. Before any
+    /// runtime runs here it is a state of its own, which the next runtime made here takes over, so
+    /// values a host or a test sets before the start are there when the game starts.
+    /// </summary>
+    public static RuntimeState CurrentState => current.Value?.State ?? (unclaimed.Value ??= new RuntimeState());
+
+    /// <summary>The instances and shared values of this runtime's game.</summary>
+    public RuntimeState State { get; }
 
     public RuntimeOptions Options { get; }
 
@@ -93,7 +110,7 @@ public sealed class Runtime : IDisposable
     /// <summary>Runs one frame of the given real duration.</summary>
     public void Step(double unscaledDeltaSeconds)
     {
-        Current = this;
+        MakeCurrent();
         Time.Advance(unscaledDeltaSeconds);
         Backend.PollInput(this);
         RunPosted();
@@ -132,6 +149,7 @@ public sealed class Runtime : IDisposable
     /// <summary>Builds a scene now and makes it the current one; for hosts and tests.</summary>
     public Scene LoadSceneNow(int buildIndex)
     {
+        MakeCurrent();
         var scene = Scenes.Build(buildIndex);
         SwitchTo(scene);
         return scene;
@@ -150,6 +168,7 @@ public sealed class Runtime : IDisposable
     /// <summary>Makes a built object a live root of the current scene; its hooks run now.</summary>
     public SceneObject Spawn(SceneObject root)
     {
+        MakeCurrent();
         if (root.IsLive)
         {
             return root;
@@ -330,9 +349,19 @@ public sealed class Runtime : IDisposable
     public void Dispose()
     {
         Physics.Dispose();
-        if (Current == this)
+        State.Dispose();
+        if (current.Value == this)
         {
-            Current = null;
+            current.Value = null;
+        }
+    }
+
+    /// <summary>Makes this the runtime of the calling flow; setting only on a change keeps frames free of allocations.</summary>
+    private void MakeCurrent()
+    {
+        if (current.Value != this)
+        {
+            current.Value = this;
         }
     }
 

@@ -9,11 +9,14 @@ public enum LogLevel
 
 public readonly record struct LogEntry(LogLevel Level, string Message);
 
-/// <summary>The process-wide log. Sinks receive every line; tests attach a capture.</summary>
+/// <summary>
+/// The log of a thread or async flow: a sink (the host's file and console, a test's capture) hears
+/// the lines written in the flow that added it and in the threads and tasks that flow starts
+/// afterwards, so that games running side by side in one process each keep their own log.
+/// </summary>
 public static class Log
 {
-    private static readonly Lock sinkLock = new();
-    private static ILogSink[] sinks = [];
+    private static readonly AsyncLocal<ILogSink[]?> sinks = new();
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -24,29 +27,23 @@ public static class Log
     public static void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(level, message);
-        foreach (var sink in Volatile.Read(ref sinks))
+        foreach (var sink in sinks.Value ?? [])
         {
             sink.Write(entry);
         }
     }
 
-    public static void AddSink(ILogSink sink)
-    {
-        lock (sinkLock)
-        {
-            sinks = [.. sinks, sink];
-        }
-    }
+    public static void AddSink(ILogSink sink) => sinks.Value = [.. sinks.Value ?? [], sink];
 
     public static void RemoveSink(ILogSink sink)
     {
-        lock (sinkLock)
+        if (sinks.Value is { } listening && listening.Contains(sink))
         {
-            sinks = [.. sinks.Where(s => s != sink)];
+            sinks.Value = [.. listening.Where(s => s != sink)];
         }
     }
 
-    /// <summary>Collects log lines until disposed.</summary>
+    /// <summary>Collects the lines of this flow until disposed.</summary>
     public static LogCapture Capture()
     {
         var capture = new LogCapture();
@@ -63,6 +60,7 @@ public interface ILogSink
 public sealed class LogCapture : ILogSink, IDisposable
 {
     private readonly List<LogEntry> entries = [];
+    private bool ended;
 
     public IReadOnlyList<LogEntry> Entries
     {
@@ -83,11 +81,22 @@ public sealed class LogCapture : ILogSink, IDisposable
     {
         lock (entries)
         {
-            entries.Add(entry);
+            if (!ended)
+            {
+                entries.Add(entry);
+            }
         }
     }
 
-    public void Dispose() => Log.RemoveSink(this);
+    public void Dispose()
+    {
+        lock (entries)
+        {
+            ended = true;
+        }
+
+        Log.RemoveSink(this);
+    }
 }
 
 /// <summary>Writes lines to standard output, each led by the game's clock when one is given, so a report reads against the drive.</summary>

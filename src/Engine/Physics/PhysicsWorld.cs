@@ -32,6 +32,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<ContactPair> begun = [];
     private long lastContactKey;
     private double accumulatedSeconds;
+    private int catchUpStepsPerFrame = MaxStepsPerFrame;
 
     internal PhysicsWorld(Runtime runtime)
     {
@@ -44,6 +45,16 @@ public sealed class PhysicsWorld : IDisposable
 
     public long StepCount { get; private set; }
 
+    /// <summary>
+    /// How many steps one frame may catch up; a replay fast-forwarding raises it for its own
+    /// scene, so the drive reaches a moment in a few frames instead of at four steps a frame.
+    /// </summary>
+    public int CatchUpStepsPerFrame
+    {
+        get => catchUpStepsPerFrame;
+        set => catchUpStepsPerFrame = Math.Max(1, value);
+    }
+
     public float StepSeconds => runtime.Time.FixedStepSeconds;
 
     /// <summary>Runs as many fixed steps as the frame's game time holds, at most a few.</summary>
@@ -54,7 +65,7 @@ public sealed class PhysicsWorld : IDisposable
         var steps = 0;
         while (accumulatedSeconds + 1e-9 >= step)
         {
-            if (steps == MaxStepsPerFrame)
+            if (steps >= catchUpStepsPerFrame)
             {
                 // Behind by more than the cap: drop the rest instead of spiralling.
                 accumulatedSeconds = 0;

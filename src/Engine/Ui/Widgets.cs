@@ -100,8 +100,12 @@ public sealed class Button : Behaviour
     /// <summary>Tab moved the keyboard focus here (<see cref="DialogKeys"/>); it looks hovered.</summary>
     public bool IsFocused { get; internal set; }
 
-    /// <summary>Raised for every click of an interactable button, for click sounds.</summary>
-    public static event Action<Button>? AnyClicked;
+    /// <summary>Raised for every click of an interactable button of the current runtime, for click sounds.</summary>
+    public static event Action<Button>? AnyClicked
+    {
+        add => Runtime.CurrentState.Get<ButtonClicks>().Clicked += value;
+        remove => Runtime.CurrentState.Get<ButtonClicks>().Clicked -= value;
+    }
 
     public Color CurrentTint => !Interactable ? DisabledTint : IsPressed ? PressedTint : IsHovered || IsFocused ? HoverTint : NormalTint;
 
@@ -113,13 +117,19 @@ public sealed class Button : Behaviour
             return;
         }
 
-        AnyClicked?.Invoke(this);
+        Runtime.State.Get<ButtonClicks>().Clicked?.Invoke(this);
         if (OnClick is { } action)
         {
             // A fault in a button's action ends that action only, like any other hook.
             RunHook(nameof(OnClick), action);
         }
     }
+}
+
+/// <summary>The handlers of one runtime's button clicks.</summary>
+internal sealed class ButtonClicks
+{
+    public Action<Button>? Clicked;
 }
 
 /// <summary>Opacity that applies to an element and all its children.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Logging;
 using Kerbside.Game.Hosting;
@@ -17,7 +18,11 @@ public sealed class AdsManager
     private const string RewardedNotShownMessage = "don't know why";
 
     private static readonly Lock padlock = new();
-    private static AdsManager? instance;
+    private static AdsManager? instance
+    {
+        get => GameState.Current.AdsManager;
+        set => GameState.Current.AdsManager = value;
+    }
 
     private readonly Runtime runtime;
     private InterstitialDidFinishOrFail? loadingInterstitialCallbacks;
@@ -32,7 +37,9 @@ public sealed class AdsManager
     private AdsManager(Runtime runtime)
     {
         this.runtime = runtime;
-        Network = new SimulatedAdNetwork(runtime) { Pacing = GameConfiguration.Current.FullScreenAdPacing };
+        var pacing = GameConfiguration.Current.FullScreenAdPacing;
+        Network = new SimulatedAdNetwork(runtime) { Pacing = pacing };
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"full-screen ads: none in the first {pacing.GraceSeconds} s, then at most one every {pacing.IntervalSeconds} s"));
         if (Settings is not { } settings)
         {
             return;
@@ -85,7 +92,7 @@ public sealed class AdsManager
     /// <summary>The outcome of a rewarded ad. A field-like event: subscribing swaps its list by compare-and-swap.</summary>
     public event RewardedAdEvent? OnRewardedAdDidFinish;
 
-    /// <summary>The one manager of the process; the check and the creation run under <c>padlock</c>, from any thread.</summary>
+    /// <summary>The current runtime's manager; the check and the creation run under <c>padlock</c>, from any thread.</summary>
     public static AdsManager Instance
     {
         get
@@ -300,15 +307,6 @@ public sealed class AdsManager
         RequestRewardedAd();
     }
 
-    /// <summary>Forgets the manager so the next access makes a new one; for tests, each with its own runtime.</summary>
-    internal static void ForgetInstance()
-    {
-        lock (padlock)
-        {
-            instance?.Network.Dispose();
-            instance = null;
-        }
-    }
 
     /// <summary>Disarms before calling back, so a callback that subscribes again starts no second loading-interstitial request.</summary>
     private void FinishLoadingInterstitial()

@@ -16,9 +16,8 @@ public sealed class AdsManagerSettings
 {
     public const string ResourceName = "AdsManagerSettings";
 
-    private static AdsManagerSettings? held;
-    private static int absenceReported;
-    private static volatile bool unreadable;
+    /// <summary>The current runtime's record and what is known of its absence.</summary>
+    private static AdsSettingsHold Hold => GameState.Current.AdsSettings;
 
     public bool isTestModeEnabled;
     public bool isAdNetworkEnabled;
@@ -46,12 +45,13 @@ public sealed class AdsManagerSettings
     {
         get
         {
-            if (Volatile.Read(ref held) is { } record)
+            var hold = Hold;
+            if (Volatile.Read(ref hold.Held) is { } record)
             {
                 return record;
             }
 
-            if (unreadable)
+            if (hold.Unreadable)
             {
                 return null;
             }
@@ -59,7 +59,7 @@ public sealed class AdsManagerSettings
             var resources = Runtime.Current?.Resources;
             if (resources?.Load<AdsManagerSettings>(ResourceName) is { } loaded)
             {
-                return Interlocked.CompareExchange(ref held, loaded, null) ?? loaded;
+                return Interlocked.CompareExchange(ref hold.Held, loaded, null) ?? loaded;
             }
 
             ReportAbsence(resources);
@@ -168,24 +168,16 @@ public sealed class AdsManagerSettings
     /// <summary>The record the properties work on: the held one, or this one while none can be loaded.</summary>
     private AdsManagerSettings Held => Instance ?? this;
 
-    /// <summary>Drops the held record so the next access loads again; for tests that swap the resource.</summary>
-    internal static void ForgetHeldRecord()
-    {
-        Volatile.Write(ref held, null);
-        unreadable = false;
-        Volatile.Write(ref absenceReported, 0);
-    }
-
     private static void ReportAbsence(ResourceRegistry? resources)
     {
         var fileIsThere = resources is not null && File.Exists(Path.Combine(resources.Folder, ResourceName + ".json"));
         if (fileIsThere)
         {
             // The registry has already logged why it could not be read; a damaged file does not mend during a run.
-            unreadable = true;
+            Hold.Unreadable = true;
         }
 
-        if (Interlocked.Exchange(ref absenceReported, 1) == 1)
+        if (Interlocked.Exchange(ref Hold.AbsenceReported, 1) == 1)
         {
             return;
         }

@@ -7,9 +7,42 @@ namespace Kerbside.Game.Effects;
 public abstract class FlaggedOrbitCamera<TCamera> : TouchOrbitCamera
     where TCamera : FlaggedOrbitCamera<TCamera>
 {
-    public static bool isDrag;
-    public static bool isMousePressed;
-    public static bool my_input;
+    public static bool isDrag
+    {
+        get => Flags.IsDrag;
+        set => Flags.IsDrag = value;
+    }
+
+    public static bool isMousePressed
+    {
+        get => Flags.IsMousePressed;
+        set => Flags.IsMousePressed = value;
+    }
+
+    public static bool my_input
+    {
+        get => Flags.Input;
+        set => Flags.Input = value;
+    }
+
+    /// <summary>This class's flags in the current runtime.</summary>
+    private static OrbitFlags Flags
+    {
+        get
+        {
+            var all = GameState.Current.OrbitCameraFlags;
+            lock (all)
+            {
+                if (!all.TryGetValue(typeof(TCamera), out var flags))
+                {
+                    flags = new OrbitFlags();
+                    all[typeof(TCamera)] = flags;
+                }
+
+                return flags;
+            }
+        }
+    }
 
     protected override bool DragFlag
     {

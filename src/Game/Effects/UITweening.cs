@@ -37,7 +37,11 @@ public sealed class UITweening : Behaviour
     public float duration;
 
     /// <summary>The component that started last.</summary>
-    public static UITweening? Instance;
+    public static UITweening? Instance
+    {
+        get => GameState.Current.Tweening;
+        set => GameState.Current.Tweening = value;
+    }
 
     public void Show() => HandleTween();
 

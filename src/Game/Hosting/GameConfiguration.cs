@@ -11,8 +11,6 @@ public sealed record GameConfiguration
     public const double DefaultWebRequestTimeoutSeconds = 10;
     public const double MaxWebRequestTimeoutSeconds = 300;
 
-    private static GameConfiguration current = new();
-
     /// <summary>The house-ad service; its paths ("/api/app_get", ...) are appended to it as they stand.</summary>
     public string HouseAdBaseAddress { get; init; } = "https://houseads.kerbside.example";
 
@@ -51,7 +49,7 @@ public sealed record GameConfiguration
 
     public static GameConfiguration Current
     {
-        get => current;
-        set => current = value ?? throw new ArgumentNullException(nameof(value));
+        get => GameState.Current.Configuration;
+        set => GameState.Current.Configuration = value ?? throw new ArgumentNullException(nameof(value));
     }
 }

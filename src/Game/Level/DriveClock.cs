@@ -26,6 +26,9 @@ public sealed class DriveClock : Behaviour
     /// <summary>The finished drive's stars; 0 until the car finishes.</summary>
     public int Stars { get; private set; }
 
+    /// <summary>The stars raised the level's best.</summary>
+    public bool SetNewBest { get; private set; }
+
     private bool stopped;
 
     public static string Format(double seconds)
@@ -74,9 +77,9 @@ public sealed class DriveClock : Behaviour
         var par = ParFor();
         Stars = StarRating.For(Seconds, par);
         StarsLabel.Value = StarRating.Text(Stars);
-        // A replay shows the stars its drive earned, but the record belongs to the player's own drives.
-        var best = !(GameManager.Instance?.IsReplay ?? false) && KeepBest(level);
-        Log.Info($"level {level} finished in {Format(Seconds)} against a par of {(par is { } p ? Format(p) : "none")}: {Stars} stars{(best ? ", a new best" : "")}");
+        // A replay rates its drive but keeps no record: it changes no progress.
+        SetNewBest = GameManager.Instance?.IsReplay != true && KeepBest(level);
+        Log.Info($"level {level} finished in {Format(Seconds)} against a par of {(par is { } p ? Format(p) : "none")}: {Stars} stars{(SetNewBest ? ", a new best" : "")}");
     }
 
     /// <summary>A store that cannot keep the record costs the player only this record; the level goes on.</summary>
@@ -95,7 +98,7 @@ public sealed class DriveClock : Behaviour
 
     private float? ParFor()
     {
-        var car = Store.GetInt(PreferenceKeys.Cars, PreferenceKeys.CarsWhenAbsent);
+        var car = GameManager.Instance?.CarIndex ?? Store.GetInt(PreferenceKeys.Cars, PreferenceKeys.CarsWhenAbsent);
         var course = FindFirst<CourseSlot>()?.Course;
         return course is { ParSeconds: var par } && car >= 0 && car < par.Count ? par[car] : null;
     }

@@ -53,19 +53,28 @@ public class GameManager : Behaviour
     public SceneObject? music;
 
     private int carIndex;
+
+    /// <summary>The car driven in this load of the scene (a replay's own car in a replay).</summary>
+    public int CarIndex => carIndex;
     private bool callOnce;
 
-    /// <summary>The drive this load of the scene plays back, or null for a drive of the player's.</summary>
-    public DriveRecording? Replaying { get; private set; }
+    /// <summary>How this load of the scene plays a drive back, or null for a drive of the player's.</summary>
+    public ReplayRequest? Replay { get; private set; }
+
+    public DriveRecording? Replaying => Replay?.Recording;
 
     /// <summary>A replay pays nothing, unlocks nothing and shows no interstitial of its own.</summary>
-    public bool IsReplay => Replaying is not null;
+    public bool IsReplay => Replay is not null;
 
     /// <summary>The game quits once the replay has said whether it matches its recording.</summary>
-    public bool QuitAfterReplay { get; private set; }
+    public bool QuitAfterReplay => Replay?.QuitAfterVerdict ?? false;
 
     /// <summary>The controller of the level scene that started last.</summary>
-    public static GameManager? Instance { get; set; }
+    public static GameManager? Instance
+    {
+        get => GameState.Current.GameManager;
+        set => GameState.Current.GameManager = value;
+    }
 
     /// <summary>The level's command entry; a text not in its table does nothing.</summary>
     public void ActionPerforms(string? call)
@@ -181,8 +190,7 @@ public class GameManager : Behaviour
             return;
         }
 
-        Replaying = request.Recording;
-        QuitAfterReplay = request.QuitAfterVerdict;
+        Replay = request;
         selection.level = request.Recording.Level;
         carIndex = request.Recording.Car;
         callOnce = true;

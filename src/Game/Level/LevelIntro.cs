@@ -2,12 +2,14 @@ using Kerbside.Engine.Core;
 using Kerbside.Engine.Ui;
 using Kerbside.Game.Courses;
 using Kerbside.Game.Menu;
+using Kerbside.Platform.Vehicle;
 
 namespace Kerbside.Game.Level;
 
 /// <summary>
 /// As a level starts, a card names its course and says in one line what it asks; on the first
-/// level it also lists the keys. It fades away after a few seconds of driving time.
+/// level it also lists the keys. It fades away after a few seconds of driving time, or as soon as
+/// the drive ends.
 /// </summary>
 public sealed class LevelIntro : Behaviour
 {
@@ -18,6 +20,19 @@ public sealed class LevelIntro : Behaviour
     private const float FirstLevelCardHeightUnits = 150f;
 
     public const string DesktopKeys = "Arrows or WASD drive  ·  Space handbrake  ·  C camera  ·  Esc or P pause";
+
+    /// <summary>The keys line for the player's bindings; the usual line while they are the defaults.</summary>
+    public static string KeysLine(KeyBindings bindings)
+    {
+        if (KeyBindings.Actions.All(a => bindings.KeyOf(a, 0) == KeyBindings.DefaultKey(a, 0) && bindings.KeyOf(a, 1) == KeyBindings.DefaultKey(a, 1)))
+        {
+            return DesktopKeys;
+        }
+
+        string Keys(DrivingAction action) => string.Join(" or ", bindings.KeysOf(action).Select(KeyBindingsPanel.NameOf).DefaultIfEmpty("no key"));
+        return $"{Keys(DrivingAction.Throttle)} throttle  ·  {Keys(DrivingAction.BrakeReverse)} brake  ·  {Keys(DrivingAction.Left)}, {Keys(DrivingAction.Right)} steer  ·  "
+            + $"{Keys(DrivingAction.Handbrake)} handbrake  ·  {Keys(DrivingAction.Camera)} camera  ·  {Keys(DrivingAction.Pause)} pause";
+    }
 
     public required Text Title { get; init; }
 
@@ -37,6 +52,12 @@ public sealed class LevelIntro : Behaviour
         {
             Fill();
             return;
+        }
+
+        // The outcome, or a demonstration drive with its own banner, takes the screen: the card makes way.
+        if (PlayerCarScript.com || PlayerCarScript.fail || FindFirst<WatchHow>() is { Showing: true })
+        {
+            left = Math.Min(left, FadeSeconds);
         }
 
         // Game time, so the card waits while the level is paused.
@@ -66,7 +87,7 @@ public sealed class LevelIntro : Behaviour
         var first = level == 1;
         Keys.Object.SetActive(first);
         Object.Get<UiRect>()?.SizeDelta = new System.Numerics.Vector2(Object.Get<UiRect>()!.SizeDelta.X, first ? FirstLevelCardHeightUnits : CardHeightUnits);
-        Keys.Value = DesktopKeys;
+        Keys.Value = KeysLine(KeyBindings.For(Runtime));
         left = first ? FirstLevelShowSeconds : ShowSeconds;
     }
 }

@@ -14,6 +14,7 @@ public sealed class PauseBinding : Behaviour
 
     public required DialogKeys Keys { get; init; }
 
+    /// <summary>The keys are set on activation: they are only chosen while this panel is hidden.</summary>
     protected override void OnActivate()
     {
         var bindings = KeyBindings.For(Runtime);
@@ -23,9 +24,7 @@ public sealed class PauseBinding : Behaviour
 
     protected override void OnFrame()
     {
-        var bindings = KeyBindings.For(Runtime);
-        Keys.CancelKeys = bindings.KeysOf(DrivingAction.Pause);
-        var held = bindings.IsButtonHeld(Input, DrivingAction.Pause);
+        var held = KeyBindings.For(Runtime).IsButtonHeld(Input, DrivingAction.Pause);
         if (held && !buttonHeld)
         {
             Keys.PressCancel();

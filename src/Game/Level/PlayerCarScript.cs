@@ -45,13 +45,27 @@ public class PlayerCarScript : Behaviour
     private (SceneObject Finish, long Step)? pendingFinish;
 
     /// <summary>The current drive has reached the finish point.</summary>
-    public static bool com;
+    public static bool com
+    {
+        get => GameState.Current.DriveCompleted;
+        set => GameState.Current.DriveCompleted = value;
+    }
 
     /// <summary>The current drive has touched a barrier and the fail panel is still to open.</summary>
-    public static bool fail;
+    public static bool fail
+    {
+        get => GameState.Current.DriveFailed;
+        set => GameState.Current.DriveFailed = value;
+    }
 
     /// <summary>The drive's first outcome; a later contact of the other kind changes nothing.</summary>
     public DriveOutcome Outcome { get; private set; }
+
+    /// <summary>
+    /// The physics step of the contact that decides the outcome, 0 before one; a finish is only
+    /// settled when the frame's steps are over, this says when it was really touched.
+    /// </summary>
+    public long OutcomeStep { get; private set; }
 
     protected override void OnStart()
     {
@@ -71,10 +85,12 @@ public class PlayerCarScript : Behaviour
         if (other.Tag == LevelTags.FinishPoint && Outcome != DriveOutcome.Barrier)
         {
             pendingFinish = (other, step);
+            NoteOutcomeStep(step);
         }
 
         if (other.Tag == LevelTags.Barrier && Outcome != DriveOutcome.Finish)
         {
+            NoteOutcomeStep(step);
             pendingFinish = null;
             TouchBarrier(other);
         }
@@ -93,6 +109,14 @@ public class PlayerCarScript : Behaviour
         if (follow.SmoothFollowHeight <= FollowHeightLimitMetres)
         {
             follow.SmoothFollowHeight += FollowHeightStepMetres;
+        }
+    }
+
+    private void NoteOutcomeStep(long step)
+    {
+        if (OutcomeStep == 0)
+        {
+            OutcomeStep = step;
         }
     }
 

@@ -8,19 +8,31 @@ namespace Kerbside.Game.Menu;
 public partial class MainMenuScript : Behaviour
 {
     /// <summary>The player has switched sound off; not stored, false at every start of the game.</summary>
-    public static bool soundOff;
+    public static bool soundOff
+    {
+        get => GameState.Current.SoundOff;
+        set => GameState.Current.SoundOff = value;
+    }
 }
 
 public partial class MenuManagerScript : Behaviour
 {
     /// <summary>The panel the menu scene opens on: 1 main menu, 2 garage, 3 level selection.</summary>
-    public static int panelToOpen = 1;
+    public static int panelToOpen
+    {
+        get => GameState.Current.PanelToOpen;
+        set => GameState.Current.PanelToOpen = value;
+    }
 }
 
 public partial class LevelSelection : Behaviour
 {
     /// <summary>The level-selection component that registered last; stays readable after its scene is gone.</summary>
-    public static LevelSelection? Instance;
+    public static LevelSelection? Instance
+    {
+        get => GameState.Current.LevelSelection;
+        set => GameState.Current.LevelSelection = value;
+    }
 
     /// <summary>The current level number, 1-based.</summary>
     public int level;

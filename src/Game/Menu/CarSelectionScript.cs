@@ -32,7 +32,11 @@ public sealed class CarSelectionScript : Behaviour
 
     private int carIndex;
 
-    public static CarSelectionScript? Instance { get; set; }
+    public static CarSelectionScript? Instance
+    {
+        get => GameState.Current.CarSelection;
+        set => GameState.Current.CarSelection = value;
+    }
 
     public CarsInfo CarOnShow => AllCars[carIndex];
 

@@ -23,10 +23,18 @@ public sealed class LoadingSplashScript : Behaviour
     public const string TextPrefix = "Loading Please Wait: ";
 
     /// <summary>Build index of the scene this screen loads.</summary>
-    public static int sceneIndex = 1;
+    public static int sceneIndex
+    {
+        get => GameState.Current.SceneToLoad;
+        set => GameState.Current.SceneToLoad = value;
+    }
 
     /// <summary>The loading interstitial has closed or failed; from then on the handler lets the menu in.</summary>
-    public static bool adShown;
+    public static bool adShown
+    {
+        get => GameState.Current.LoadingAdShown;
+        set => GameState.Current.LoadingAdShown = value;
+    }
 
     public required Image fillImage;
     public required Text textField;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Kerbside.Engine.Core;
+using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Ui;
+using Kerbside.Game.Ui;
 
 namespace Kerbside.Game.Menu;
 
@@ -16,11 +18,14 @@ public sealed class LockedLevelNote : Behaviour
     private const float ShakeUnits = 9f;
     private const float ShakeTurnsPerSecond = 14f;
 
+    private static readonly Color NoteColour = UiPalette.Gold;
+
     public required Text Hint { get; init; }
 
     public required LevelListFocus Focus { get; init; }
 
     private string restingHint = string.Empty;
+    private Color restingColour;
     private UiRect? shaking;
     private Vector2 shakingRest;
     private float shakeLeft;
@@ -39,9 +44,11 @@ public sealed class LockedLevelNote : Behaviour
         if (noteLeft <= 0f)
         {
             restingHint = Hint.Value;
+            restingColour = Hint.Color;
         }
 
         Hint.Value = NoteFor(level, Focus.HighestPlayableLevel);
+        Hint.Color = NoteColour;
         noteLeft = NoteSeconds;
     }
 
@@ -68,7 +75,7 @@ public sealed class LockedLevelNote : Behaviour
             noteLeft -= dt;
             if (noteLeft <= 0f)
             {
-                Hint.Value = restingHint;
+                RestoreHint();
             }
         }
     }
@@ -79,8 +86,14 @@ public sealed class LockedLevelNote : Behaviour
         if (noteLeft > 0f)
         {
             noteLeft = 0f;
-            Hint.Value = restingHint;
+            RestoreHint();
         }
+    }
+
+    private void RestoreHint()
+    {
+        Hint.Value = restingHint;
+        Hint.Color = restingColour;
     }
 
     private void StopShake()

@@ -40,7 +40,11 @@ public partial class MainMenuScript : Behaviour
     /// <summary>A label that tells the player about a share when no message dialog can be raised.</summary>
     public Text? shareNotice;
 
-    public static MainMenuScript? Instance { get; set; }
+    public static MainMenuScript? Instance
+    {
+        get => GameState.Current.MainMenu;
+        set => GameState.Current.MainMenu = value;
+    }
 
     /// <summary>The command entry; a text not in the table does nothing.</summary>
     public void MainMenuButtons(string? buttonName)

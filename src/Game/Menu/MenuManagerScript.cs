@@ -16,6 +16,8 @@ public partial class MenuManagerScript : Behaviour
 {
     public const int CoinsForInterstitial = 50;
     public const int CoinsForVideo = 150;
+    public const string StoreInvitation = "Watch an ad to earn coins.";
+    public const string StoreNoAd = "No ad is ready just now. Try the other button, or again in a moment.";
 
     public required SceneObject mainMenuPanel;
     public required SceneObject settingPanel;
@@ -28,6 +30,9 @@ public partial class MenuManagerScript : Behaviour
 
     /// <summary>The coin panel, whose buttons earn coins by ads.</summary>
     public required SceneObject storePanel;
+
+    /// <summary>The coin panel's line of text: the invitation, or a word when a button found no ad.</summary>
+    public Text? storeMessage;
 
     /// <summary>Shown by the level selection while the level scene load is pending.</summary>
     public required SceneObject loadingpanel;
@@ -42,7 +47,11 @@ public partial class MenuManagerScript : Behaviour
 
     public string gameId = GameConfiguration.Current.VideoAdGameId;
 
-    public static MenuManagerScript? Instance { get; set; }
+    public static MenuManagerScript? Instance
+    {
+        get => GameState.Current.MenuManager;
+        set => GameState.Current.MenuManager = value;
+    }
 
     /// <summary>Shows a panel by name; a name not in the table does nothing.</summary>
     public void OpenPanels(string? panelName)
@@ -68,6 +77,7 @@ public partial class MenuManagerScript : Behaviour
                 quitPanel.SetActive(true);
                 break;
             case PanelNames.Store:
+                storeMessage?.Value = StoreInvitation;
                 storePanel.SetActive(true);
                 break;
             case PanelNames.LevelSelection:
@@ -103,6 +113,10 @@ public partial class MenuManagerScript : Behaviour
                     ads.ShowIntersitial();
                     CoinPurse.Add(Store, CoinsForInterstitial);
                 }
+                else
+                {
+                    storeMessage?.Value = StoreNoAd;
+                }
 
                 RefreshBalances();
                 break;
@@ -112,6 +126,10 @@ public partial class MenuManagerScript : Behaviour
                 {
                     videos.Show();
                     CoinPurse.Add(Store, CoinsForVideo);
+                }
+                else
+                {
+                    storeMessage?.Value = StoreNoAd;
                 }
 
                 RefreshBalances();

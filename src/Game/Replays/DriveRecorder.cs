@@ -17,12 +17,13 @@ public sealed class DriveRecorder : Behaviour
     private CarController? car;
     private PlayerCarScript? outcomes;
     private DriveTape? tape;
+    private DriveTrail? trail;
     private DateTime startedUtc;
     private int level;
     private int carIndex;
-    private int bestStarsBefore;
     private bool ended;
     private bool written;
+    private bool demo;
 
     /// <summary>The drive that ended last in this scene, for its Replay button.</summary>
     public DriveRecording? LastDrive { get; private set; }
@@ -34,7 +35,11 @@ public sealed class DriveRecorder : Behaviour
             Begin();
         }
 
-        if (LastDrive is not null && !written)
+        // The autopilot showing the way is no drive of the player's.
+        demo |= FindFirst<WatchHow>() is { Showing: true };
+
+        // A finish is written once the drive clock has rated it, to know whether it set a best.
+        if (LastDrive is not null && !written && !(LastDrive.Outcome == DriveOutcome.Finish && FindFirst<DriveClock>() is { Stars: 0 }))
         {
             Write(LastDrive);
         }
@@ -61,9 +66,9 @@ public sealed class DriveRecorder : Behaviour
         outcomes = found.Object.Get<PlayerCarScript>();
         level = LevelSelection.Instance?.level ?? 1;
         carIndex = Array.IndexOf(manager.vehicles, found.Object);
-        bestStarsBefore = BestStarCount.Of(Store, level);
         startedUtc = DateTime.UtcNow;
         tape = new DriveTape(Runtime.Physics.StepSeconds);
+        trail = new DriveTrail(Runtime.Physics.StepCount);
         found.StepDriven += OnStep;
     }
 
@@ -71,26 +76,29 @@ public sealed class DriveRecorder : Behaviour
     private void OnStep(DrivingCommand command)
     {
         var pose = PoseNow();
+        trail!.Note(pose);
         var outcome = outcomes?.Outcome ?? DriveOutcome.None;
         if (outcome != DriveOutcome.None || tape!.IsFull)
         {
-            End(outcome, pose);
+            End(outcome);
             return;
         }
 
-        if (tape.Steps > 0 && tape.Steps % DriveRecording.CheckpointSteps == 0)
+        if (tape.Steps > 0 && tape.Steps % DriveRecording.CheckpointSteps == 0 && !DriveTrail.Touched(outcomes))
         {
             checkpoints.Add(new PoseCheckpoint(tape.Steps, pose));
         }
 
         tape.Add(command);
+        trail.Advance();
     }
 
     private void EndAndWrite()
     {
         if (tape is not null && !ended)
         {
-            End(DriveOutcome.None, PoseNow());
+            trail!.Note(PoseNow());
+            End(DriveOutcome.None);
         }
 
         if (LastDrive is not null && !written)
@@ -99,7 +107,7 @@ public sealed class DriveRecorder : Behaviour
         }
     }
 
-    private void End(DriveOutcome outcome, CarPose pose)
+    private void End(DriveOutcome outcome)
     {
         ended = true;
         if (car is not null)
@@ -107,12 +115,13 @@ public sealed class DriveRecorder : Behaviour
             car.StepDriven -= OnStep;
         }
 
-        if (outcome == DriveOutcome.None && !tape!.HasInput)
+        if ((outcome == DriveOutcome.None && !tape!.HasInput) || demo)
         {
             written = true;
             return;
         }
 
+        var (endStep, endPose) = trail!.End(outcome == DriveOutcome.None ? null : outcomes);
         LastDrive = new DriveRecording
         {
             Level = level,
@@ -121,24 +130,21 @@ public sealed class DriveRecorder : Behaviour
             StepSeconds = Runtime.Physics.StepSeconds,
             StartedUtc = startedUtc,
             Outcome = outcome,
-            EndStep = tape!.Steps,
-            EndPose = pose,
+            EndStep = endStep,
+            EndPose = endPose,
             Checkpoints = [.. checkpoints],
-            Controls = tape.Text,
-            SetBestStars = outcome == DriveOutcome.Finish && StarsSettled() > bestStarsBefore,
+            Controls = tape!.Text,
         };
     }
 
-    /// <summary>The level's best once the drive clock has rated this finish, which it may not have done yet this frame.</summary>
-    private int StarsSettled()
-    {
-        FindFirst<DriveClock>()?.Settle();
-        return BestStarCount.Of(Store, level);
-    }
-
-    private void Write(DriveRecording recording)
+    private void Write(DriveRecording ended)
     {
         written = true;
+        // The clock may not have rated this finish yet this frame.
+        var clock = FindFirst<DriveClock>();
+        clock?.Settle();
+        var recording = ended with { SetBestStars = ended.Outcome == DriveOutcome.Finish && clock is { SetNewBest: true } };
+        LastDrive = recording;
         if (Runtime.Options.DataDirectory is not { } data)
         {
             return;

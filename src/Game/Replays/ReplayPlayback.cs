@@ -19,11 +19,12 @@ public sealed class ReplayPlayback : Behaviour
     private DriveRecording? recording;
     private CarController? car;
     private PlayerCarScript? outcomes;
+    private DriveTrail? trail;
     private int nextCheckpoint;
     private bool quitRequested;
 
     /// <summary>Physics steps played so far.</summary>
-    public long Steps { get; private set; }
+    public long Steps => trail?.Steps ?? 0;
 
     public DriveRecording? Recording => recording;
 
@@ -67,6 +68,7 @@ public sealed class ReplayPlayback : Behaviour
             Log.Warning($"replay was recorded at {1 / replay.StepSeconds:0.#} physics steps a second and plays at {1 / Runtime.Physics.StepSeconds:0.#}");
         }
 
+        trail = new DriveTrail(Runtime.Physics.StepCount);
         found.DriveFromScript(replay.Script);
         found.StepDriven += OnStep;
         Log.Info($"replay: level {replay.Level}, car {replay.Car}, game version {replay.GameVersion}, {DriveRecording.OutcomeName(replay.Outcome)} after {replay.EndSeconds:0.00} s");
@@ -76,8 +78,9 @@ public sealed class ReplayPlayback : Behaviour
     {
         var replay = recording!;
         var pose = new CarPose(car!.Transform.Position, car.Transform.Rotation);
+        trail!.Note(pose);
         var outcome = outcomes?.Outcome ?? DriveOutcome.None;
-        if (nextCheckpoint < replay.Checkpoints.Count && replay.Checkpoints[nextCheckpoint].Step == Steps && outcome == DriveOutcome.None)
+        if (nextCheckpoint < replay.Checkpoints.Count && replay.Checkpoints[nextCheckpoint].Step == Steps && !DriveTrail.Touched(outcomes))
         {
             var checkpoint = replay.Checkpoints[nextCheckpoint++];
             if (!ReplayVerdict.SamePose(checkpoint.Pose, pose))
@@ -88,9 +91,10 @@ public sealed class ReplayPlayback : Behaviour
             }
         }
 
-        if (outcome != DriveOutcome.None || Steps == replay.EndStep)
+        if (outcome != DriveOutcome.None || (Steps == replay.EndStep && !DriveTrail.Touched(outcomes)))
         {
-            Conclude(ReplayVerdict.AtEnd(replay, Runtime.App.Version, outcome, Steps, pose));
+            var (step, at) = trail.End(outcome == DriveOutcome.None ? null : outcomes);
+            Conclude(ReplayVerdict.AtEnd(replay, Runtime.App.Version, outcome, step, at));
             if (outcome == DriveOutcome.None)
             {
                 // The recorded drive stopped here (a restart, leaving the level); so does its replay.
@@ -100,7 +104,7 @@ public sealed class ReplayPlayback : Behaviour
             return;
         }
 
-        Steps++;
+        trail.Advance();
     }
 
     private void Conclude(ReplayVerdict verdict)

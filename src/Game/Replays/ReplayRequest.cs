@@ -13,8 +13,17 @@ public sealed class ReplayRequest : Behaviour
     /// <summary>Quit once the replay has said whether it matches (headless runs).</summary>
     public bool QuitAfterVerdict { get; init; }
 
+    /// <summary>Fast-forward to this physics step first (scrubbing back replays from the start).</summary>
+    public long? SeekStep { get; init; }
+
+    /// <summary>The playback speed to go on at.</summary>
+    public float Speed { get; init; } = 1f;
+
     /// <summary>Leaves a request for the next load of the level scene; false when one is already waiting.</summary>
-    public static bool Leave(Runtime runtime, DriveRecording recording, bool quitAfterVerdict = false)
+    public static bool Leave(Runtime runtime, DriveRecording recording, bool quitAfterVerdict = false) =>
+        Leave(runtime, new ReplayRequest { Recording = recording, QuitAfterVerdict = quitAfterVerdict });
+
+    public static bool Leave(Runtime runtime, ReplayRequest request)
     {
         if (runtime.FindFirst<ReplayRequest>() is not null)
         {
@@ -22,7 +31,7 @@ public sealed class ReplayRequest : Behaviour
         }
 
         var holder = runtime.Create("Replay Request");
-        holder.Add(new ReplayRequest { Recording = recording, QuitAfterVerdict = quitAfterVerdict });
+        holder.Add(request);
         runtime.KeepAlive(holder);
         return true;
     }

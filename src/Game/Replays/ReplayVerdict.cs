@@ -2,8 +2,8 @@ using Kerbside.Game.Level;
 
 namespace Kerbside.Game.Replays;
 
-/// <summary>Whether a replay played the recorded drive, and the plain sentence that says so.</summary>
-public sealed record ReplayVerdict(bool Matches, string Text)
+/// <summary>Whether a replay played the recorded drive, the plain sentence that says so, and a short one for the screen.</summary>
+public sealed record ReplayVerdict(bool Matches, string Text, string Short = "")
 {
     /// <summary>The physics is deterministic; this only absorbs the rounding of the pose in the file.</summary>
     public const float PoseToleranceMetres = 0.001f;
@@ -32,8 +32,8 @@ public sealed record ReplayVerdict(bool Matches, string Text)
 
     private static ReplayVerdict Mismatch(DriveRecording recording, string gameVersion, string details) =>
         recording.GameVersion == gameVersion
-            ? new ReplayVerdict(false, $"replay of level {recording.Level} does not match its recording: {details}")
-            : new ReplayVerdict(false, $"replay of level {recording.Level} was recorded with game version {recording.GameVersion} and no longer plays the same in version {gameVersion}: {details}");
+            ? new ReplayVerdict(false, $"replay of level {recording.Level} does not match its recording: {details}", "This replay no longer plays as it was driven.")
+            : new ReplayVerdict(false, $"replay of level {recording.Level} was recorded with game version {recording.GameVersion} and no longer plays the same in version {gameVersion}: {details}", $"Recorded with version {recording.GameVersion}, this replay no longer plays the same in {gameVersion}.");
 
     private static string Describe(DriveOutcome outcome) => outcome switch
     {

@@ -22,6 +22,9 @@ public static class LevelSceneBuilder
         var (templates, fireworks) = LevelSceneWorld.Templates();
         var (vehicleRoot, vehicles) = LevelSceneWorld.Vehicles(chaseCamera, fireworks);
         var ui = LevelSceneInterface.Build(Send, () => manager!.ChangeCamera(), () => WatchHow.Start(manager!.Object.Runtime!, manager));
+        var lookAround = LevelSceneWorld.LookAroundCamera();
+        chaseCamera.Add(new LookAroundHandover { LookAroundCamera = lookAround });
+
         var controller = scene.Add("GameManager");
         manager = controller.Add(new GameManager
         {
@@ -49,6 +52,7 @@ public static class LevelSceneBuilder
         scene.Add(spawnPoints[0].Parent!);
         scene.Add(vehicleRoot);
         scene.Add(chaseCamera);
+        scene.Add(lookAround);
         scene.Add(templates);
         scene.Add(ui.Controls);
         scene.Add(ui.Panels);

@@ -5,6 +5,7 @@ using Kerbside.Engine.Rendering;
 using Kerbside.Engine.Ui;
 using Kerbside.Game.Ads;
 using Kerbside.Game.Level;
+using Kerbside.Game.Replays;
 using Kerbside.Game.Ui;
 using Kerbside.Platform.Vehicle;
 
@@ -30,6 +31,9 @@ internal static class LevelSceneInterface
 {
     private const float MediumBannerWidthUnits = 300f;
 
+    /// <summary>Keeps the start card below the top row of buttons (pause, settings, camera), which ends 130 units down.</summary>
+    private const float IntroCardCentreFromTopUnits = 215f;
+
     /// <summary>In front of the driving controls.</summary>
     public const int PanelsSortOrder = OnScreenControls.CanvasSortOrder + 10;
 
@@ -44,12 +48,14 @@ internal static class LevelSceneInterface
         panels.Add(new ButtonClickSound { Speaker = panels.Add(new SoundSource()) });
         var levelChip = UiKit.Chip(panels, "LevelNumber", "LEVEL 1", UiKit.TopLeft, new Vector2(136f, -52f), new Vector2(232f, 64f));
         levelChip.Add(new LevelNumberLabel { Label = levelChip.GetInChildren<Text>()! });
+
+        // Made before the panels, so that they draw over it; its clock needs the complete card's stars.
+        var clock = UiKit.Chip(panels, "DriveTime", DriveClock.Format(0), UiKit.TopLeft, new Vector2(368f, -52f), new Vector2(200f, 64f));
         IntroCard(panels);
 
         var (pause, pauseAd) = PausePanel(panels, send, watchHow);
         var (settings, soundOn, soundOff) = SettingsPanel(panels, send);
         var (complete, completeAd, stars) = CompletePanel(panels, send);
-        var clock = UiKit.Chip(panels, "DriveTime", DriveClock.Format(0), UiKit.TopLeft, new Vector2(368f, -52f), new Vector2(200f, 64f));
         clock.Add(new DriveClock { TimeLabel = clock.GetInChildren<Text>()!, StarsLabel = stars });
         var demoBanner = UiKit.Chip(panels, "DemoBanner", "DEMO: WATCH HOW IT IS DONE", UiKit.TopCentre, new Vector2(0f, -260f), new Vector2(520f, 64f));
         panels.Add(new DemoBanner { Banner = demoBanner });
@@ -57,6 +63,7 @@ internal static class LevelSceneInterface
         AddHouseAd(pauseAd, PlacementID.Pause, panels);
         AddHouseAd(completeAd, PlacementID.LevelFinish, panels);
         AddHouseAd(failAd, PlacementID.LevelFinish, panels);
+        LevelSceneReplayBar.Build(panels, changeCamera);
         var loading = LoadingPanel(panels);
         return new LevelInterface(controls, panels, pause, pauseAd, settings, soundOn, soundOff, complete, completeAd, fail, failAd, loading);
     }
@@ -78,7 +85,7 @@ internal static class LevelSceneInterface
     /// <summary>The course's name and what it asks, at the top as the level starts; clicks pass through it.</summary>
     private static void IntroCard(SceneObject canvas)
     {
-        var card = UiKit.Element(canvas, "LevelIntro", UiKit.TopCentre, new Vector2(0f, -150f), new Vector2(720f, 150f));
+        var card = UiKit.Element(canvas, "LevelIntro", UiKit.TopCentre, new Vector2(0f, -IntroCardCentreFromTopUnits), new Vector2(720f, 150f));
         card.Add(new Image { Color = UiPalette.Chip, CornerRadius = 26f, RaycastTarget = false });
         var fade = card.Add(new OpacityGroup { Interactable = false });
         var title = UiKit.Label(card, "CourseName", string.Empty, 44f, UiPalette.Gold, UiKit.TopCentre, new Vector2(0f, -36f), new Vector2(680f, 56f), bold: true);
@@ -125,7 +132,7 @@ internal static class LevelSceneInterface
         var soundOn = UiKit.ActionButton(card, "b_soundOn", "•", "Sound on", ButtonTone.Go, () => send(LevelCommands.SoundOnSettings), UiKit.Centre, new Vector2(-168f, -80f), new Vector2(300f, 80f));
         var soundOff = UiKit.ActionButton(card, "b_soundOff", "×", "Sound off", ButtonTone.Neutral, () => send(LevelCommands.SoundOffSettings), UiKit.Centre, new Vector2(-168f, -80f), new Vector2(300f, 80f));
         soundOff.SetActive(false);
-        var keyList = LevelSceneKeyList.Build(canvas);
+        var keyList = KeyListPanel.Build(canvas);
         UiKit.Label(card, "KeysHeading", "Keys and gamepad", 26f, UiPalette.TextMuted, UiKit.Centre, new Vector2(168f, -4f), new Vector2(300f, 36f));
         UiKit.ActionButton(card, "Keys", "", "Choose keys", ButtonTone.Info, () => keyList.SetActive(true), UiKit.Centre, new Vector2(168f, -80f), new Vector2(300f, 80f));
         var done = UiKit.ActionButton(card, "Done", "", "Done", ButtonTone.Go, () => send(LevelCommands.NoSetting), UiKit.Centre, new Vector2(0f, -210f), new Vector2(260f, 76f));
@@ -145,9 +152,10 @@ internal static class LevelSceneInterface
         var stars = UiKit.Label(card, "Stars", StarRating.Text(StarRating.Most), 60f, UiPalette.Gold, UiKit.Centre, new Vector2(0f, 196f), new Vector2(400f, 70f), bold: true).Get<Text>()!;
         var reward = UiKit.Label(card, "Reward", LevelRewardLabel.TextFor(CoinPurse.LevelReward), 32f, UiPalette.TextMain, UiKit.Centre, new Vector2(0f, 142f), new Vector2(400f, 40f), bold: true);
         reward.Add(new LevelRewardLabel { Label = reward.Get<Text>()! });
+        reward.Add(new HiddenInReplay());
         var next = UiKit.ActionButton(card, "Next", "→", "Next level", ButtonTone.Go, () => send(LevelCommands.Next), UiKit.Centre, new Vector2(-162f, 66f), new Vector2(312f, 90f));
         panel.Add(new DialogKeys { Default = next.Get<Button>() });
-        UiKit.ActionButton(card, "DoubleCoins", "×2", "Double coins", ButtonTone.Reward, () => send(LevelCommands.DoubleCoins), UiKit.Centre, new Vector2(162f, 66f), new Vector2(312f, 90f));
+        UiKit.ActionButton(card, "DoubleCoins", "×2", "Double coins", ButtonTone.Reward, () => send(LevelCommands.DoubleCoins), UiKit.Centre, new Vector2(162f, 66f), new Vector2(312f, 90f)).Add(new HiddenInReplay());
         UiKit.ActionButton(card, "Restart", "«", "Restart", ButtonTone.Info, () => send(LevelCommands.Restart), UiKit.Centre, new Vector2(-216f, -36f), RowButton);
         UiKit.ActionButton(card, "MainMenu", "←", "Menu", ButtonTone.Neutral, () => send(LevelCommands.MainMenu), UiKit.Centre, new Vector2(0f, -36f), RowButton);
         UiKit.CoinButton(card, "Garage", "Garage", ButtonTone.Neutral, () => send(LevelCommands.Garage), UiKit.Centre, new Vector2(216f, -36f), RowButton);

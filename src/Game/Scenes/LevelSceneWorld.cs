@@ -19,6 +19,15 @@ internal static class LevelSceneWorld
     private const float GoBeepPitch = 1.5f;
     private const float BeepVolume = 0.6f;
 
+    private const float LookAroundLowestPitchDegrees = 5f;
+    /// <summary>Straight down, so the top view after a barrier is taken over without a jump.</summary>
+    private const float LookAroundHighestPitchDegrees = 90f;
+    private const float LookAroundYawSpeed = 120f;
+    private const float LookAroundPitchSpeed = 60f;
+
+    /// <summary>A slow turn of its own while nobody drags: 6 degrees a second with the yaw speed above.</summary>
+    private const float LookAroundIdleTurn = 2.5f;
+
     private static readonly Vector3 OrbitDriftMetresPerSecond = new(0f, 0.15f, 0f);
 
     public static SceneObject Sun()
@@ -76,6 +85,23 @@ internal static class LevelSceneWorld
         rig.Add(new FollowCamera());
         rig.Add(new CameraAutoOrbit { moveUnitsPerSecond = OrbitDriftMetresPerSecond, Enabled = false });
         return rig;
+    }
+
+    /// <summary>In front of the chase camera once the player drags after the drive: it circles the frozen car and turns under drags.</summary>
+    public static SceneObject LookAroundCamera()
+    {
+        var camera = new SceneObject("LookAroundCam");
+        camera.Add(new SceneCamera { Depth = 2 });
+        camera.Add(new VehicleCameraSecond
+        {
+            yMinLimit = LookAroundLowestPitchDegrees,
+            yMaxLimit = LookAroundHighestPitchDegrees,
+            xSpeed = LookAroundYawSpeed,
+            ySpeed = LookAroundPitchSpeed,
+            rotationSpeed = LookAroundIdleTurn,
+        });
+        camera.SetActive(false);
+        return camera;
     }
 
     /// <summary>An inactive holder of objects that are only ever cloned.</summary>

@@ -40,7 +40,7 @@ public static class MenuScene
         var mainScreen = scene.Add(MenuScenery.MainScreen());
         var (garageScreen, models, focus) = MenuScenery.GarageScreen(CarCatalogue.All);
         scene.Add(garageScreen);
-        var mainCam = scene.Add(MenuScenery.MainCamera());
+        var mainCam = scene.Add(MenuScenery.MainCamera(mainScreen));
         var garageCam = scene.Add(MenuScenery.GarageCamera(focus));
 
         var canvas = scene.Add(UiKit.CanvasRoot("Menu Canvas", 0));
@@ -60,7 +60,7 @@ public static class MenuScene
         HouseAdPlacement.Build(main.HouseAdSpot, PlacementID.MainMenu, main.HouseAdSpot.Get<UiRect>()!.SizeDelta, fetcherParent: canvas);
         HouseAdPlacement.Build(quit.AdSlot, PlacementID.Exit, quit.AdSlot.Get<UiRect>()!.SizeDelta, fetcherParent: canvas);
         UpdatePrompt.Build(canvas);
-        MenuSceneKeys.Wire(main, garagePanel, levels.Panel, setting, rate, more, privacy, quit, purchasePanel.Panel, store, loading);
+        MenuSceneKeys.Wire(main, garagePanel, levels.Panel, setting, rate, more, privacy, quit, purchasePanel.Panel, store.Panel, loading);
         canvas.AddChild("Click Sound").Add(new ButtonClickSound { Speaker = canvas.Add(new SoundSource()) });
 
         menu = system.Add(new MenuManagerScript
@@ -73,7 +73,8 @@ public static class MenuScene
             quitPanel = quit.Panel,
             carSelectionPanel = garagePanel.Panel,
             levelSelectionPanel = levels.Panel,
-            storePanel = store,
+            storePanel = store.Panel,
+            storeMessage = store.Message,
             loadingpanel = loading,
             coinText = main.CoinText,
             MainScreen = mainScreen,

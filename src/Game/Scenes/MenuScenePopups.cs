@@ -38,9 +38,12 @@ internal static class MenuScenePopups
             UiKit.ActionButton(card, schemes[i].Name, string.Empty, schemes[i].Label, ButtonTone.Info, () => send(command), UiKit.Centre, new Vector2((i - 1) * 212f, 60f), new Vector2(196f, 80f));
         }
 
-        UiKit.Label(card, "Sound", "Sound", 26f, UiPalette.TextMuted, UiKit.Centre, new Vector2(0f, -25f), new Vector2(600f, 36f));
-        var soundOn = UiKit.ActionButton(card, "b_soundOn", "•", "Sound on", ButtonTone.Go, () => send(MainMenuCommands.SoundOnSettings), UiKit.Centre, new Vector2(0f, -95f), new Vector2(320f, 80f));
-        var soundOff = UiKit.ActionButton(card, "b_soundOff", "×", "Sound off", ButtonTone.Neutral, () => send(MainMenuCommands.SoundOffSettings), UiKit.Centre, new Vector2(0f, -95f), new Vector2(320f, 80f));
+        UiKit.Label(card, "Sound", "Sound", 26f, UiPalette.TextMuted, UiKit.Centre, new Vector2(-168f, -25f), new Vector2(300f, 36f));
+        UiKit.Label(card, "KeysHeading", "Keys and gamepad", 26f, UiPalette.TextMuted, UiKit.Centre, new Vector2(168f, -25f), new Vector2(300f, 36f));
+        var soundOn = UiKit.ActionButton(card, "b_soundOn", "•", "Sound on", ButtonTone.Go, () => send(MainMenuCommands.SoundOnSettings), UiKit.Centre, new Vector2(-168f, -95f), new Vector2(300f, 80f));
+        var soundOff = UiKit.ActionButton(card, "b_soundOff", "×", "Sound off", ButtonTone.Neutral, () => send(MainMenuCommands.SoundOffSettings), UiKit.Centre, new Vector2(-168f, -95f), new Vector2(300f, 80f));
+        var keyList = KeyListPanel.Build(canvas);
+        UiKit.ActionButton(card, "ChooseKeys", string.Empty, "Choose keys", ButtonTone.Info, () => keyList.SetActive(true), UiKit.Centre, new Vector2(168f, -95f), new Vector2(300f, 80f));
         UiKit.Label(card, "Hint", "Press to switch", 22f, UiPalette.TextMuted, UiKit.Centre, new Vector2(0f, -160f), new Vector2(600f, 30f));
         return new SettingParts(panel, soundOn, soundOff);
     }
@@ -66,6 +69,8 @@ internal static class MenuScenePopups
         return new QuitParts(panel, slot);
     }
 
+    public sealed record StoreParts(SceneObject Panel, Text Message);
+
     public sealed record PurchaseParts(SceneObject Panel, Text Title, Text Body, Text ConfirmLabel);
 
     /// <summary>The garage's question before a purchase; its texts are filled in for the car on show.</summary>
@@ -80,14 +85,14 @@ internal static class MenuScenePopups
     }
 
     /// <summary>The coin panel: coins for watching ads.</summary>
-    public static SceneObject Store(SceneObject canvas, Action<int> inApp)
+    public static StoreParts Store(SceneObject canvas, Action<int> inApp)
     {
         var (panel, card) = Popup(canvas, "StorePanel", new Vector2(680f, 460f), "GET COINS", UiPalette.Gold);
         UiKit.ActionButton(card, "Close", "×", string.Empty, ButtonTone.Neutral, () => inApp(0), UiKit.TopRight, new Vector2(-52f, -50f), new Vector2(64f, 64f));
-        Body(card, "Watch an ad to earn coins.", new Vector2(0f, 80f));
+        var message = Body(card, MenuManagerScript.StoreInvitation, new Vector2(0f, 80f));
         UiKit.ActionButton(card, "Interstitial", "+" + MenuManagerScript.CoinsForInterstitial, "Watch an ad", ButtonTone.Reward, () => inApp(1), UiKit.Centre, new Vector2(0f, -20f), new Vector2(440f, 84f));
         UiKit.ActionButton(card, "Video", "+" + MenuManagerScript.CoinsForVideo, "Watch a video", ButtonTone.Reward, () => inApp(2), UiKit.Centre, new Vector2(0f, -120f), new Vector2(440f, 84f));
-        return panel;
+        return new StoreParts(panel, message);
     }
 
     /// <summary>What shows between a level pick and the level scene.</summary>

@@ -23,6 +23,13 @@ internal static class MenuScenery
     private const float GarageCameraDistanceMetres = 9.5f;
     private const float GarageFieldOfViewDegrees = 44f;
 
+    /// <summary>The main menu's look-around turns about a point above the car park's middle row.</summary>
+    private const float CarParkLookAroundZ = 6f;
+    private const float MainLookAroundYawSpeed = 120f;
+    private const float MainLookAroundPitchSpeed = 60f;
+    private const float MainLookAroundLowestPitchDegrees = -5f;
+    private const float MainLookAroundHighestPitchDegrees = 35f;
+
     private static readonly Color Grass = Color.FromBytes(104, 168, 84);
     private static readonly Color Asphalt = Color.FromBytes(64, 68, 74);
     private static readonly Color Paint = Color.FromBytes(236, 236, 228);
@@ -89,13 +96,30 @@ internal static class MenuScenery
         return screen;
     }
 
-    /// <summary>The main menu's camera, looking over the car park from the road.</summary>
-    public static SceneObject MainCamera()
+    /// <summary>
+    /// The main menu's camera, looking over the car park from the road. A drag turns it about a
+    /// point above the middle of the car park, on its line of sight, so the view starts as placed.
+    /// </summary>
+    public static SceneObject MainCamera(SceneObject screen)
     {
         var camera = new SceneObject("MainCam");
-        camera.Transform.LocalPosition = new Vector3(-6f, 5.2f, -16f);
-        camera.Transform.LocalRotation = Rotations.LookRotation(new Vector3(4f, 4.2f, 24f) - camera.Transform.LocalPosition, Vector3.UnitY);
+        var position = new Vector3(-6f, 5.2f, -16f);
+        var sight = Vector3.Normalize(new Vector3(4f, 4.2f, 24f) - position);
+        camera.Transform.LocalPosition = position;
+        camera.Transform.LocalRotation = Rotations.LookRotation(sight, Vector3.UnitY);
         camera.Add(new SceneCamera { FieldOfViewDegrees = 52f });
+
+        var along = (CarParkLookAroundZ - position.Z) / sight.Z;
+        var focus = screen.AddChild("Look Around Focus", position + (sight * along));
+        camera.Add(new CameraControls
+        {
+            target = focus.Transform,
+            distance = along,
+            xSpeed = MainLookAroundYawSpeed,
+            ySpeed = MainLookAroundPitchSpeed,
+            yMinLimit = MainLookAroundLowestPitchDegrees,
+            yMaxLimit = MainLookAroundHighestPitchDegrees,
+        });
         return camera;
     }
 

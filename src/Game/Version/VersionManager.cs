@@ -21,7 +21,11 @@ public sealed class VersionManager : Behaviour
     /// <summary>An answer shorter than this is taken as no answer.</summary>
     public const int MinAnswerLength = 2;
 
-    private static VersionManager? _instance;
+    private static VersionManager? _instance
+    {
+        get => GameState.Current.VersionManager;
+        set => GameState.Current.VersionManager = value;
+    }
 
     /// <summary>The application's version name, read at the start of every check.</summary>
     public string installedVersionString { get; private set; } = string.Empty;

@@ -19,6 +19,10 @@ internal static class CreativeKit
     public static readonly Color Paper = Color.FromHex("#FBFAF7", Color.White);
     public static readonly Color Muted = Color.FromHex("#5E6470", Color.Black);
     public static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
+
+    /// <summary>Countdown pills: solid with a light rim, so the whole pill shows over black and over bright pictures alike.</summary>
+    public static readonly Color CountdownFill = new(0.13f, 0.14f, 0.17f, 0.94f);
+    public static readonly Color CountdownRim = new(1f, 1f, 1f, 0.45f);
     public static readonly Color BadgeFill = Color.FromHex("#F2C94C", Color.White);
     public static readonly Color BadgeInk = Color.FromHex("#2A2205", Color.Black);
     public static readonly Color Closing = new(1f, 1f, 1f, 0.94f);
@@ -55,6 +59,14 @@ internal static class CreativeKit
             GradientBottom = gradientBottom,
             RaycastTarget = takesPointer,
         });
+
+    /// <summary>A countdown's rounded pill, its ends fully round.</summary>
+    public static Image PaintCountdownPill(this SceneObject element)
+    {
+        var image = element.Paint(CountdownFill, cornerRadius: element.Get<UiRect>()!.SizeDelta.Y / 2f);
+        image.Outline = CountdownRim;
+        return image;
+    }
 
     public static Text Write(this SceneObject element, string value, float fontSize, Color color, TextAlignment alignment = TextAlignment.Centre, bool bold = false) =>
         element.Add(new Text

@@ -19,7 +19,7 @@ internal sealed class InterstitialView : CountdownAdView
         var view = new InterstitialView { Closed = onClosed };
 
         var countdown = FullScreenCard.Corner(root, AdCreatives.CountdownName, new Vector2(64f, 64f));
-        countdown.Paint(Shade, cornerRadius: 32f);
+        countdown.PaintCountdownPill();
         view.countdownText = Region(countdown, "Seconds", Vector2.Zero, Vector2.One).Write(Seconds(AdCreatives.InterstitialCloseAfterSeconds), 30f, Color.White, bold: true);
 
         view.Present(network, root, countdown);

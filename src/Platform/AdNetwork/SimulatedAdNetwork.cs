@@ -44,6 +44,12 @@ public sealed class SimulatedAdNetwork : IDisposable
     /// <summary>No load is waiting for its answer and no event is on its way: tests step frames until this holds.</summary>
     public bool IsQuiet => Volatile.Read(ref loadsUnderWay) == 0 && events.IsIdle;
 
+    /// <summary>
+    /// Gives the callback thread up to <paramref name="timeout"/> to deliver every event raised so
+    /// far, for a listener that must see them before its next frame; loads still under way do not count.
+    /// </summary>
+    public bool WaitForEvents(TimeSpan timeout) => SpinWait.SpinUntil(() => events.IsIdle, timeout);
+
     internal AdStage Stage { get; }
 
     /// <summary>Starts the network; the completion callback comes on the callback thread. Loads work without it too.</summary>

@@ -15,9 +15,6 @@ public sealed class SimulatedVideoAdNetwork
     /// <summary>Videos start with a different advertiser from the ad network's first creatives.</summary>
     private const int FirstAdvertiser = 3;
 
-    private static readonly Lock sharedLock = new();
-    private static SimulatedVideoAdNetwork? shared;
-
     private readonly AdStage stage;
     private int videosShown;
 
@@ -29,14 +26,10 @@ public sealed class SimulatedVideoAdNetwork
         get
         {
             var runtime = Runtime.Current ?? throw new InvalidOperationException("The video-ad network needs a running runtime.");
-            lock (sharedLock)
+            var hold = runtime.State.Get<SharedNetwork>();
+            lock (hold)
             {
-                if (shared is null || shared.stage.Runtime != runtime)
-                {
-                    shared = new SimulatedVideoAdNetwork(runtime);
-                }
-
-                return shared;
+                return hold.Network ??= new SimulatedVideoAdNetwork(runtime);
             }
         }
     }
@@ -100,4 +93,10 @@ public sealed class SimulatedVideoAdNetwork
         yield return new WaitRealSeconds((float)Math.Clamp(seconds, 0, AdFillPolicy.MaxLoadLatencySeconds));
         IsReady = true;
     }
+}
+
+/// <summary>One runtime's video-ad network, made on first use.</summary>
+internal sealed class SharedNetwork
+{
+    public SimulatedVideoAdNetwork? Network { get; set; }
 }

@@ -50,7 +50,7 @@ internal sealed class VideoAdView : FullScreenAdView
 
         Badge(root, isTest, "Video ad", 34f, TopLeft, new Vector2(24f, -24f));
         view.skipCountdown = FullScreenCard.Corner(root, AdCreatives.CountdownName, new Vector2(200f, 56f));
-        view.skipCountdown.Paint(Shade, cornerRadius: 28f);
+        view.skipCountdown.PaintCountdownPill();
         view.skipCountdownText = Region(view.skipCountdown, "Seconds", Vector2.Zero, Vector2.One).Write(SkipIn(AdCreatives.VideoSkipAfterSeconds), 24f, Color.White);
         view.skipButton = FullScreenCard.Corner(root, AdCreatives.VideoSkipButtonName, new Vector2(200f, 56f));
         PillButton(view.skipButton, "Skip ad", 24f, Closing, ClosingInk, view.Close);

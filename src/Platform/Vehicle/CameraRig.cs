@@ -288,6 +288,7 @@ public class VehicleCameraRig : Behaviour
         var line = wanted - from;
         var length = line.Length();
         var allowed = length;
+        // Barriers are static colliders; loose things such as cones do not count.
         if (Runtime.Physics.RayCast(from, line, length + WallClearanceMetres, out var hit, car.Object.Get<Body>())
             && hit.IsStatic)
         {

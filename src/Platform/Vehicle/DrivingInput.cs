@@ -1,3 +1,5 @@
+using Kerbside.Engine.Core;
+
 namespace Kerbside.Platform.Vehicle;
 
 /// <summary>Where driving input comes from.</summary>
@@ -15,7 +17,7 @@ public enum ControlScheme
     SteeringWheel = 2,
 }
 
-/// <summary>The process-wide driving settings that menus and the level set.</summary>
+/// <summary>The current runtime's driving settings, which menus and the level set.</summary>
 public static class DrivingInput
 {
     /// <summary>
@@ -23,9 +25,17 @@ public static class DrivingInput
     /// the keyboard, a gamepad and the visible on-screen controls whichever it is, so the
     /// keyboard of a laptop with a touch screen still drives.
     /// </summary>
-    public static InputSource Source { get; set; } = InputSource.Keyboard;
+    public static InputSource Source
+    {
+        get => Runtime.CurrentState.Get<DrivingChoice>().Source;
+        set => Runtime.CurrentState.Get<DrivingChoice>().Source = value;
+    }
 
-    public static ControlScheme Scheme { get; set; } = ControlScheme.Buttons;
+    public static ControlScheme Scheme
+    {
+        get => Runtime.CurrentState.Get<DrivingChoice>().Scheme;
+        set => Runtime.CurrentState.Get<DrivingChoice>().Scheme = value;
+    }
 
     /// <summary>Sets the scheme by its number; numbers outside 0..2 keep the current scheme.</summary>
     public static void SetScheme(int scheme)
@@ -35,4 +45,12 @@ public static class DrivingInput
             Scheme = (ControlScheme)scheme;
         }
     }
+}
+
+/// <summary>One runtime's driving settings.</summary>
+internal sealed class DrivingChoice
+{
+    public InputSource Source { get; set; } = InputSource.Keyboard;
+
+    public ControlScheme Scheme { get; set; } = ControlScheme.Buttons;
 }

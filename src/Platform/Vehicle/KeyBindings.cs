@@ -64,10 +64,9 @@ public sealed class KeyBindings
     public IReadOnlyList<Key> KeysOf(DrivingAction action) =>
         [.. Enumerable.Range(0, KeySlots).Select(slot => keys[(int)action, slot]).Where(k => k != Key.None)];
 
-    public bool IsHeld(InputState input, DrivingAction action) =>
-        KeysOf(action).Any(input.IsHeld) || IsButtonHeld(input, action);
+    public bool IsHeld(InputState input, DrivingAction action) => AnyKey(input, action, pressedThisFrame: false) || IsButtonHeld(input, action);
 
-    public bool WasKeyPressed(InputState input, DrivingAction action) => KeysOf(action).Any(input.WasPressed);
+    public bool WasKeyPressed(InputState input, DrivingAction action) => AnyKey(input, action, pressedThisFrame: true);
 
     public bool IsButtonHeld(InputState input, DrivingAction action) =>
         input.GamepadConnected && buttons[(int)action] is { } button && input.IsHeld(button);
@@ -127,5 +126,20 @@ public sealed class KeyBindings
         }
 
         Changed?.Invoke();
+    }
+
+    /// <summary>Read every frame, so without allocating.</summary>
+    private bool AnyKey(InputState input, DrivingAction action, bool pressedThisFrame)
+    {
+        for (var slot = 0; slot < KeySlots; slot++)
+        {
+            var key = keys[(int)action, slot];
+            if (key != Key.None && (pressedThisFrame ? input.WasPressed(key) : input.IsHeld(key)))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

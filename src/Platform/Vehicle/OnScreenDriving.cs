@@ -65,7 +65,7 @@ public sealed class OnScreenDriving : Behaviour
     /// <summary>A machine without a touch screen starts with the keys in mind.</summary>
     protected override void OnCreate()
     {
-        IsFaded = DrivingInput.Source == InputSource.Keyboard;
+        IsFaded = !Runtime.App.SupportsTouch;
         SetAlpha(IsFaded ? FadedAlpha : 1f);
     }
 

@@ -10,8 +10,6 @@ namespace Kerbside.Engine.Desktop.Tests.Rendering;
 /// </summary>
 internal sealed partial class DisplayServer : IDisposable
 {
-    private const int FirstDisplayNumber = 90;
-    private const int DisplayNumbersToTry = 60;
     private const int SignalTerminate = 15;
     private static readonly TimeSpan StartWait = TimeSpan.FromSeconds(15);
     private static readonly TimeSpan StopWait = TimeSpan.FromSeconds(5);
@@ -31,37 +29,11 @@ internal sealed partial class DisplayServer : IDisposable
             "The window tests need an X display: DISPLAY is not set and Xvfb is not installed " +
             "(apt-get install -y xvfb xauth libgl1-mesa-dri).");
 
+        // Xvfb picks a free display number itself and prints it: no race with servers that other
+        // test runs on this machine start at the same moment.
         var errors = new StringBuilder();
-        for (var number = FirstDisplayNumber; number < FirstDisplayNumber + DisplayNumbersToTry; number++)
-        {
-            var socket = $"/tmp/.X11-unix/X{number}";
-            if (File.Exists(socket) || File.Exists($"/tmp/.X{number}-lock"))
-            {
-                continue;
-            }
-
-            var process = Launch(executable, number, errors);
-            var clock = Stopwatch.StartNew();
-            while (!process.HasExited && !File.Exists(socket) && clock.Elapsed < StartWait)
-            {
-                Thread.Sleep(20);
-            }
-
-            if (!process.HasExited && File.Exists(socket))
-            {
-                SetDisplay($":{number}");
-                return new DisplayServer(process);
-            }
-
-            Stop(process);
-        }
-
-        throw new InvalidOperationException("Xvfb did not start on any display from :" + FirstDisplayNumber + ". " + errors);
-    }
-
-    private static Process Launch(string executable, int number, StringBuilder errors)
-    {
-        var start = new ProcessStartInfo(executable, $":{number} -screen 0 1280x720x24 -nolisten tcp")
+        var number = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var start = new ProcessStartInfo(executable, "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
         {
             UseShellExecute = false,
             RedirectStandardError = true,
@@ -75,10 +47,27 @@ internal sealed partial class DisplayServer : IDisposable
                 errors.AppendLine(line.Data);
             }
         };
-        process.OutputDataReceived += (_, _) => { };
+        process.OutputDataReceived += (_, line) =>
+        {
+            if (!string.IsNullOrWhiteSpace(line.Data))
+            {
+                number.TrySetResult(line.Data.Trim());
+            }
+        };
         process.BeginErrorReadLine();
         process.BeginOutputReadLine();
-        return process;
+
+        if (number.Task.Wait(StartWait) && !process.HasExited && File.Exists($"/tmp/.X11-unix/X{number.Task.Result}"))
+        {
+            SetDisplay($":{number.Task.Result}");
+            return new DisplayServer(process);
+        }
+
+        Stop(process);
+        lock (errors)
+        {
+            throw new InvalidOperationException("Xvfb did not start. " + errors);
+        }
     }
 
     private static string? FindOnPath(string name) =>

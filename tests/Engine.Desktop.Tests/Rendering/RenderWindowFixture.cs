@@ -22,7 +22,7 @@ public sealed class RenderWindowFixture : IDisposable
             Height = Height,
             Title = "Kerbside window tests",
             VSync = false,
-            Antialiasing = false,
+            Antialiasing = Antialiasing.Off,
             Resizable = false,
         });
         Device = new RenderDevice(Window, new RenderOptions(), log.Enqueue);

@@ -25,8 +25,6 @@ internal sealed class AdsRig : IDisposable
 
     public AdsRig(AdsManagerSettings? settings = null, string? resourcesFolder = null)
     {
-        AdsManager.ForgetInstance();
-        AdsManagerSettings.ForgetHeldRecord();
         GameConfiguration.Current = SilentServices.Configuration;
         Runtime = new Runtime(new RuntimeOptions { DataDirectory = dataDirectory, Backend = new HeadlessBackend() });
         if (resourcesFolder is not null)
@@ -68,6 +66,9 @@ internal sealed class AdsRig : IDisposable
         simulatedFill = AdFillPolicy.AlwaysFill with { LoadLatencySeconds = TestLatencySeconds },
     };
 
+    /// <summary>How long a frame waits for the network's callback thread; a busy machine can hold it back this long.</summary>
+    public static readonly TimeSpan EventWait = TimeSpan.FromMilliseconds(50);
+
     public void Fill(AdFillPolicy policy) => Network.Fill = policy with { LoadLatencySeconds = TestLatencySeconds };
 
     /// <summary>Steps the fixed clock until every load has its answer and every handler has run on the main thread.</summary>
@@ -75,7 +76,7 @@ internal sealed class AdsRig : IDisposable
     {
         do
         {
-            Assert.True(Runtime.StepUntil(() => Network.IsQuiet), "the ad network never went quiet");
+            Assert.True(Runtime.StepUntil(() => Network.WaitForEvents(EventWait) && Network.IsQuiet), "the ad network never went quiet");
             Runtime.StepFrames(1);
         }
         while (!Network.IsQuiet);
@@ -95,8 +96,6 @@ internal sealed class AdsRig : IDisposable
 
     public void Dispose()
     {
-        AdsManager.ForgetInstance();
-        AdsManagerSettings.ForgetHeldRecord();
         Log.Dispose();
         Runtime.Dispose();
         try

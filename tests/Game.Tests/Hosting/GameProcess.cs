@@ -5,19 +5,54 @@ namespace Kerbside.Game.Tests.Hosting;
 /// <summary>Runs the built game as a player would start it, in its own process (under Xvfb for window runs).</summary>
 public static class GameProcess
 {
+    /// <summary>What a window run prints when its virtual display went before the game reached it.</summary>
+    private const string DisplayLost = "Failed to open display";
+
+    private const int WindowStarts = 3;
+
+    /// <summary>The virtual screen window runs get unless they ask for another.</summary>
+    private const string DefaultScreen = "1280x720";
+
     public sealed record Outcome(int ExitCode, string Output);
 
     public static Outcome Run(bool inWindow, TimeSpan timeLimit, params string[] gameArguments) =>
         Run(inWindow, timeLimit, _ => { }, gameArguments);
 
-    /// <summary>A run whose start can be changed first, such as its environment.</summary>
-    public static Outcome Run(bool inWindow, TimeSpan timeLimit, Action<ProcessStartInfo> adjust, params string[] gameArguments)
+    /// <summary>
+    /// A run whose start can be changed first, such as its environment. The virtual display's free
+    /// number is picked racing every other server that starts at that moment on the machine, so a
+    /// window run that lost its display is started again, a few times at most.
+    /// </summary>
+    public static Outcome Run(bool inWindow, TimeSpan timeLimit, Action<ProcessStartInfo> adjust, params string[] gameArguments) =>
+        Attempts(inWindow ? DefaultScreen : null, timeLimit, adjust, gameArguments);
+
+    /// <summary>A window run on a virtual screen of the given size, such as "1024x768".</summary>
+    public static Outcome RunOnScreen(string screen, TimeSpan timeLimit, params string[] gameArguments) =>
+        Attempts(screen, timeLimit, _ => { }, gameArguments);
+
+    private static Outcome Attempts(string? screen, TimeSpan timeLimit, Action<ProcessStartInfo> adjust, string[] gameArguments)
+    {
+        var inWindow = screen is not null;
+        for (var attempt = 1; ; attempt++)
+        {
+            var outcome = RunOnce(screen, timeLimit, adjust, gameArguments);
+            if (!inWindow || attempt == WindowStarts || !outcome.Output.Contains(DisplayLost, StringComparison.Ordinal))
+            {
+                return outcome;
+            }
+        }
+    }
+
+    private static Outcome RunOnce(string? screen, TimeSpan timeLimit, Action<ProcessStartInfo> adjust, string[] gameArguments)
     {
         var game = GameDll();
-        var start = inWindow ? new ProcessStartInfo("xvfb-run") : new ProcessStartInfo("dotnet");
-        if (inWindow)
+        var start = screen is not null ? new ProcessStartInfo("xvfb-run") : new ProcessStartInfo("dotnet");
+        if (screen is not null)
         {
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" })
+            // Window runs start side by side: each looks for a free display from a number of its own,
+            // so two of them do not both take the first free one before either server holds it.
+            var firstDisplay = Random.Shared.Next(200, 30_000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            foreach (var a in new[] { "-a", "-n", firstDisplay, "-s", $"-screen 0 {screen}x24", "dotnet" })
             {
                 start.ArgumentList.Add(a);
             }
@@ -54,7 +89,7 @@ public static class GameProcess
         {
             if (File.Exists(Path.Combine(d.FullName, "Kerbside.slnx")))
             {
-                return Path.Combine(d.FullName, "src", "Game", "bin", configuration, "net10.0", "Kerbside.dll");
+                return Path.Combine(d.FullName, "src", "Kerbside", "bin", configuration, "net10.0", "Kerbside.dll");
             }
         }
 

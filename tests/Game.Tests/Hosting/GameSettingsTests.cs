@@ -1,5 +1,7 @@
+using Kerbside.Engine.Desktop.Rendering;
 using Kerbside.Engine.Logging;
 using Kerbside.Game.Hosting;
+using Kerbside.Platform.AdNetwork;
 
 namespace Kerbside.Game.Tests.Hosting;
 
@@ -20,6 +22,21 @@ public class GameSettingsTests
         File.Delete(path);
     }
 
+    [Theory]
+    [InlineData("""{ "fullScreenAdIntervalSeconds": 30, "fullScreenAdGraceSeconds": 0 }""", 30, 0)]
+    [InlineData("""{ "fullScreenAdIntervalSeconds": 120 }""", 120, AdPacing.DefaultGraceSeconds)]
+    [InlineData("{}", AdPacing.DefaultIntervalSeconds, AdPacing.DefaultGraceSeconds)]
+    public void SettingsFile_SetsThePacingOfFullScreenAds(string json, double interval, double grace)
+    {
+        var path = Path.GetTempFileName();
+        File.WriteAllText(path, json);
+
+        var pacing = GameSettings.Load(path).Apply(new GameConfiguration()).FullScreenAdPacing;
+
+        Assert.Equal(new AdPacing { IntervalSeconds = interval, GraceSeconds = grace }, pacing);
+        File.Delete(path);
+    }
+
     [Fact]
     public void DamagedSettingsFile_IsLoggedAndTheDefaultsAreUsed()
     {
@@ -32,6 +49,23 @@ public class GameSettingsTests
         Assert.Equal(new GameConfiguration(), configuration);
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("could not be read"));
         File.Delete(path);
+    }
+
+    [Theory]
+    [InlineData(null, Antialiasing.Auto, false)]
+    [InlineData("edges", Antialiasing.Edges, false)]
+    [InlineData("MSAA", Antialiasing.Msaa, false)]
+    [InlineData("off", Antialiasing.Off, false)]
+    [InlineData("8x", Antialiasing.Auto, true)]
+    [InlineData("7", Antialiasing.Auto, true)]
+    public void Antialiasing_FromTheSettingsFile_FallsBackToAutoOnAnUnknownWord(string? word, Antialiasing expected, bool logged)
+    {
+        using var log = Log.Capture();
+
+        var mode = new GameSettings { antialiasing = word }.AntialiasingMode();
+
+        Assert.Equal(expected, mode);
+        Assert.Equal(logged, log.Entries.Any(e => e.Level == LogLevel.Error && e.Message.Contains("antialiasing")));
     }
 
     [Fact]

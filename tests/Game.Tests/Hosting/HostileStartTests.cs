@@ -19,7 +19,7 @@ public class HostileStartTests
 
     [Theory]
     [InlineData(null)]
-    [InlineData(":93")]
+    [InlineData(":unused")]
     public void NoUsableDisplay_EndsWithCode2_AndNamesHeadless(string? display)
     {
         var folder = Directory.CreateTempSubdirectory("kerbside-nodisplay-").FullName;
@@ -33,7 +33,7 @@ public class HostileStartTests
             }
             else
             {
-                start.Environment["DISPLAY"] = display;
+                start.Environment["DISPLAY"] = display == ":unused" ? UnusedDisplay() : display;
             }
         }, "--data-dir", folder, "--seconds", "1", "--local-services", "false");
 
@@ -61,4 +61,8 @@ public class HostileStartTests
         Assert.False(File.Exists(Path.Combine(folder, "kerbside.log")));
         Directory.Delete(folder, recursive: true);
     }
+
+    /// <summary>A display number no X server on this machine holds.</summary>
+    private static string UnusedDisplay() =>
+        ":" + Enumerable.Range(600, 100).First(n => !File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"));
 }

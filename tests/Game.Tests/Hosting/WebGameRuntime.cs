@@ -16,11 +16,8 @@ public sealed class WebGameRuntime : IDisposable
     /// <summary>Enough frames for any loopback exchange or short time-out of these tests, with room to spare.</summary>
     public const int DefaultFrameBudget = 4000;
 
-    private readonly GameConfiguration previousConfiguration;
-
     public WebGameRuntime(GameConfiguration configuration, string applicationVersion = "1.0.0", string applicationIdentifier = "com.kerbside.parking")
     {
-        previousConfiguration = GameConfiguration.Current;
         GameConfiguration.Current = configuration;
         DataDirectory = Directory.CreateTempSubdirectory("kerbside-game-test-").FullName;
         Backend = new HeadlessBackend();
@@ -81,7 +78,6 @@ public sealed class WebGameRuntime : IDisposable
     {
         Log.Dispose();
         Runtime.Dispose();
-        GameConfiguration.Current = previousConfiguration;
         try
         {
             Directory.Delete(DataDirectory, recursive: true);

@@ -42,6 +42,20 @@ public class WindowTests
     }
 
     [Fact]
+    public void OnAScreenSmallerThanTheDefaultWindow_TheWindowOpensWhollyOnIt_KeepingItsShape()
+    {
+        var folder = Directory.CreateTempSubdirectory("kerbside-window-").FullName;
+        var picture = Path.Combine(folder, "menu.png");
+
+        var run = GameProcess.RunOnScreen("1024x768", TimeSpan.FromSeconds(90), "--scene", "1", "--data-dir", folder, "--local-services", "false", "--screenshot", picture, "--at", "0.5");
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(picture), ColorComponents.RedGreenBlue);
+        Assert.Equal((1024, 576), (image.Width, image.Height));
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
     public void FrameStats_InARealWindow_LogStartUpAndFrameTimesAtExit()
     {
         var folder = Directory.CreateTempSubdirectory("kerbside-window-").FullName;

@@ -40,10 +40,37 @@ public sealed class KeyBindingTests
         using (var restarted = new LevelFixture(beforeOpening: f => KeyBindingsFile.Install(f.Runtime, settings)))
         {
             var keys = new KeyTaps(restarted.Runtime, restarted.Backend);
+            var hint = Named(restarted, "KeysHint").Get<Text>()!;
+            Assert.True(restarted.Runtime.StepUntil(() => hint.Value.Length > 0), "the first level shows no keys");
+            Assert.StartsWith("I or W throttle", hint.Value);
             Assert.True(SpeedAfterHolding(restarted, keys, Key.I) > 1f, "the new throttle key was lost on restart");
         }
 
         Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void AReboundPauseKey_PausesTheLevel_AndTheKeyItReplaced_DoesNot()
+    {
+        using var t = new LevelFixture();
+        var keys = new KeyTaps(t.Runtime, t.Backend);
+        t.Send(LevelCommands.Setting);
+        t.Runtime.StepFrames(30);
+        Click(t, "Keys");
+        t.Runtime.StepFrames(30);
+        Click(t, "PauseKey1");
+        keys.Tap(Key.K);
+        Click(t, "Back");
+        t.Send(LevelCommands.NoSetting);
+        t.Runtime.StepFrames(2);
+
+        keys.Tap(Key.Escape);
+        Assert.False(t.Manager.p_Pause.ActiveSelf);
+        keys.Tap(Key.K);
+        Assert.True(t.Manager.p_Pause.ActiveSelf);
+        t.Runtime.StepFrames(30);
+        keys.Tap(Key.K);
+        Assert.False(t.Manager.p_Pause.ActiveSelf);
     }
 
     [Fact]
@@ -66,6 +93,37 @@ public sealed class KeyBindingTests
         Assert.Equal("Esc", Label(t, "PauseKey1"));
         keys.Tap(Key.Escape);
         Assert.Null(t.Runtime.Find("p_Keys"));
+    }
+
+    [Fact]
+    public void AGamepadButtonPressedWhileASlotWaits_IsBound_AndTheActionThatHeldItTakesTheOldOne()
+    {
+        using var t = new LevelFixture();
+        var pad = new HashSet<GamepadButton>();
+        t.Backend.BeforeFrame = r =>
+        {
+            r.Input.GamepadConnected = true;
+            foreach (var button in Enum.GetValues<GamepadButton>())
+            {
+                r.Input.SetGamepadButton(button, pad.Contains(button));
+            }
+        };
+        t.Send(LevelCommands.Setting);
+        t.Runtime.StepFrames(30);
+        Click(t, "Keys");
+        t.Runtime.StepFrames(30);
+
+        Click(t, "HandbrakeGamepad");
+        pad.Add(GamepadButton.North);
+        t.Runtime.StepFrames(2);
+        pad.Clear();
+        t.Runtime.StepFrames(2);
+
+        var bindings = KeyBindings.For(t.Runtime);
+        Assert.Equal(GamepadButton.North, bindings.ButtonOf(DrivingAction.Handbrake));
+        Assert.Equal(GamepadButton.South, bindings.ButtonOf(DrivingAction.Camera));
+        Assert.Equal("Pad Y", Label(t, "HandbrakeGamepad"));
+        Assert.Equal("Pad A", Label(t, "CameraGamepad"));
     }
 
     [Theory]

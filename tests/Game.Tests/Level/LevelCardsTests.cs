@@ -28,6 +28,19 @@ public sealed class LevelCardsTests
     }
 
     [Fact]
+    public void TheStartCard_MakesWayWhenTheDriveEnds()
+    {
+        using var t = new LevelFixture();
+        t.Runtime.StepFrames(2);
+        var intro = t.Runtime.FindFirst<LevelIntro>()!;
+
+        t.DriveIntoFinish();
+        t.Runtime.StepSeconds(LevelIntro.FadeSeconds + 0.1);
+
+        Assert.False(intro.Object.ActiveSelf);
+    }
+
+    [Fact]
     public void Hints_SayWhatTheHandMadeCoursesAsk()
     {
         var library = CourseLibrary.InApplicationFolder();

@@ -26,18 +26,11 @@ public sealed class LevelFixture : IDisposable
     public LevelFixture(int level = 1, int? car = null, Action<LevelFixture>? beforeOpening = null)
     {
         GameConfiguration.Current = SilentServices.Configuration;
-        MainMenuScript.soundOff = false;
-        MenuManagerScript.panelToOpen = MenuPanels.MainMenu;
         LevelSelection.Instance = new LevelSelection { level = level };
-        GameManager.Instance = null;
-        DrivingInput.Scheme = ControlScheme.Buttons;
-        DrivingInput.Source = InputSource.Keyboard;
         DataDirectory = Directory.CreateTempSubdirectory("kerbside-level-").FullName;
         Backend = new HeadlessBackend();
         Runtime = new Runtime(new RuntimeOptions { DataDirectory = DataDirectory, Backend = Backend });
         SceneCatalogue.RegisterAll(Runtime);
-        AdsManager.ForgetInstance();
-        AdsManagerSettings.ForgetHeldRecord();
         Runtime.Resources.Register(AdsManagerSettings.ResourceName, AdsRig.Settings());
         AdsManager.Instance.StartFetchingAds();
         if (car is { } index)
@@ -88,7 +81,7 @@ public sealed class LevelFixture : IDisposable
     public SimulatedVideoAdNetwork Videos => SimulatedVideoAdNetwork.Shared;
 
     /// <summary>Steps until the ad network has answered every load and its events have reached the main thread.</summary>
-    public void SettleAds() => Assert.True(Runtime.StepUntil(() => Ads.Network.IsQuiet && Ads.IsInterstitialAvailable, maxFrames: 600), "no interstitial came");
+    public void SettleAds() => Assert.True(Runtime.StepUntil(() => Ads.Network.WaitForEvents(AdsRig.EventWait) && Ads.Network.IsQuiet && Ads.IsInterstitialAvailable, maxFrames: 600), "no interstitial came");
 
     /// <summary>Starts the video network, as the menu does, and waits for its first video.</summary>
     public void MakeVideoReady()
@@ -130,10 +123,16 @@ public sealed class LevelFixture : IDisposable
     /// <summary>Puts the car parked in the bay and steps until the finish has been reached.</summary>
     public double DriveIntoFinish()
     {
-        PlaceCar(Bay.ParkedPoses(CarModel.Of(Car.Get<CarController>()!.Profile)).Last());
+        MoveIntoFinish();
         Assert.True(Runtime.StepUntil(() => PlayerCarScript.com, maxFrames: 10), "the finish was not reached");
         return Now;
     }
+
+    /// <summary>Puts the car parked in its bay; the contact comes with the next physics step.</summary>
+    public void MoveIntoFinish() => PlaceCar(ParkedPose);
+
+    /// <summary>Where the car stands wholly inside the bay, at its end line.</summary>
+    public CarPose ParkedPose => Bay.ParkedPoses(CarModel.Of(Car.Get<CarController>()!.Profile)).Last();
 
     /// <summary>Puts the car's body centre at a pose on the ground at once, standing still.</summary>
     public void PlaceCar(CarPose pose)
@@ -166,9 +165,6 @@ public sealed class LevelFixture : IDisposable
 
     public void Dispose()
     {
-        AdsManager.ForgetInstance();
-        AdsManagerSettings.ForgetHeldRecord();
-        GameConfiguration.Current = SilentServices.Configuration;
         Logs.Dispose();
         Runtime.Dispose();
         try

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Input;
+using Kerbside.Engine.Physics;
 using Kerbside.Engine.Ui;
 using Kerbside.Game.Level;
 using Kerbside.Game.Menu;
@@ -91,5 +92,27 @@ public sealed class LevelKeysTests
         Assert.All(driving.FadingParts, part => Assert.Equal(OnScreenDriving.FadedAlpha, part.Alpha));
         Assert.True(Vector3.Distance(t.Car.Transform.Position, start) > 0.5f, "the keys drove the car");
         Assert.Equal(1f, t.Car.Get<CarController>()!.Command.Throttle);
+    }
+
+    [Fact]
+    public void TheChaseCamera_WithTheCarBackedUpToTheStartWall_StandsClearOfIt_AndSeesTheCar()
+    {
+        using var t = new LevelFixture();
+        var start = t.Car.Transform.Position;
+        var wall = t.Course.SelfAndDescendants()
+            .Where(o => o.Tag == LevelTags.Barrier && o.Get<BoxCollider>() is not null)
+            .Select(o => o.Get<BoxCollider>()!.WorldBox)
+            .Where(box => MathF.Abs(box.Centre.X - start.X) <= box.HalfExtents.X && box.Centre.Z < start.Z)
+            .MaxBy(box => box.Centre.Z + box.HalfExtents.Z);
+        var face = wall.Centre.Z + wall.HalfExtents.Z;
+        t.PlaceCar(start with { Z = face + CarCatalogue.All[0].ChassisHalfExtentsMetres.Z + 0.5f });
+        t.Runtime.StepSeconds(2);
+
+        Assert.Equal(CameraMode.ThirdPerson, t.Rig.Mode);
+        var camera = t.Rig.Transform.Position;
+        Assert.True(camera.Z > face || camera.Y > wall.Centre.Y + wall.HalfExtents.Y, $"camera at {camera} inside the wall");
+        var car = t.Car.Transform.Position + (Vector3.UnitY * VehicleCameraRig.LookHeightMetres);
+        var blocked = t.Runtime.Physics.RayCast(camera, car - camera, Vector3.Distance(camera, car), out var hit, t.Car.Get<Body>()) && hit.IsStatic;
+        Assert.False(blocked, $"a barrier ({hit.Object?.Name}) hides the car");
     }
 }

@@ -1,4 +1,3 @@
-using Kerbside.Game.Ads;
 using Kerbside.Game.Hosting;
 
 namespace Kerbside.Game.Tests.Level;
@@ -8,7 +7,7 @@ public class LevelLaunchTests
     [Fact]
     public void CommandLineLevelAndCar_OutOfRange_PlayTheNearestChoice_AndRunToTheEnd()
     {
-        var log = RunGame(new GameOptions { Headless = true, Level = 999, Car = 7, Seconds = 0.5 }, out var exit);
+        var log = RunGame(new GameOptions { Headless = true, Fast = true, Level = 999, Car = 7, Seconds = 0.5 }, out var exit);
         Assert.Equal(0, exit);
         Assert.Contains("level 999 has no course", log);
         Assert.Contains("car 7 is not in the car list", log);
@@ -20,7 +19,7 @@ public class LevelLaunchTests
     [InlineData("0 throttle 0.6\n0 steer 1\n", "car touched Barrier")]
     public void InputScriptOnLevelOne_DrivesTheCar_AndTheLogSaysWhatItTouched(string script, string expected)
     {
-        var log = RunGame(new GameOptions { Headless = true, Level = 1, Car = 0, Seconds = 10 }, out var exit, script);
+        var log = RunGame(new GameOptions { Headless = true, Fast = true, Level = 1, Car = 0, Seconds = 10 }, out var exit, script);
         Assert.Equal(0, exit);
         Assert.Contains("input script: driving", log);
         Assert.Contains(expected, log);
@@ -29,7 +28,7 @@ public class LevelLaunchTests
     [Fact]
     public void MissingInputScript_IsReported_AndThePlayerDrives()
     {
-        var log = RunGame(new GameOptions { Headless = true, Level = 1, Seconds = 0.5, InputScript = "/nonexistent/drive.txt" }, out var exit);
+        var log = RunGame(new GameOptions { Headless = true, Fast = true, Level = 1, Seconds = 0.5, InputScript = "/nonexistent/drive.txt" }, out var exit);
         Assert.Equal(0, exit);
         Assert.Contains("input script /nonexistent/drive.txt not used", log);
     }
@@ -51,9 +50,6 @@ public class LevelLaunchTests
         }
         finally
         {
-            AdsManager.ForgetInstance();
-            AdsManagerSettings.ForgetHeldRecord();
-            GameConfiguration.Current = new GameConfiguration();
             Directory.Delete(data, recursive: true);
         }
     }

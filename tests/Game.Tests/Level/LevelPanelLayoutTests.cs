@@ -41,6 +41,29 @@ public class LevelPanelLayoutTests
     }
 
     [Theory]
+    [InlineData(LevelCommands.Pause)]
+    [InlineData(LevelCommands.Setting)]
+    [InlineData(LevelCommands.Complete)]
+    [InlineData(LevelCommands.Fail)]
+    public void OpenPanel_DrawsOverEverythingElseOnItsCard_TheDriveClockIncluded(string command)
+    {
+        using var t = new LevelFixture();
+        t.Send(command);
+        t.Runtime.StepFrames(30);
+
+        var panel = new[] { t.Manager.p_Pause, t.Manager.p_Settings, t.Manager.p_complete, t.Manager.p_fail }.Single(p => p.ActiveSelf);
+        var card = panel.Transform.Find("Card")!.Object;
+        var cardRect = card.Get<UiRect>()!.ScreenRect;
+        var order = InterfaceSystem.DrawOrder(panel.GetInParent<Canvas>()!).ToList();
+        var inPanel = panel.SelfAndDescendants().ToHashSet();
+        foreach (var above in order.Skip(order.IndexOf(card) + 1).Where(o => !inPanel.Contains(o) && Visible(o)))
+        {
+            var overlap = above.Get<UiRect>()!.ScreenRect.Intersect(cardRect);
+            Assert.True(overlap.Width * overlap.Height < 1f, $"{above.Name} draws over the {panel.Name} card");
+        }
+    }
+
+    [Theory]
     [InlineData(1280, 720)]
     [InlineData(800, 600)]
     [InlineData(2560, 720)]
@@ -132,6 +155,8 @@ public class LevelPanelLayoutTests
 
     private static void Click(LevelFixture t, SceneObject button) =>
         Assert.True(t.Runtime.Interface.ClickAt(button.Get<UiRect>()!.ScreenRect.Centre), $"nothing to click at {button.Name}");
+
+    private static bool Visible(SceneObject o) => o.Get<Image>() is { Color.A: > 0f } || o.Get<Text>() is { Value.Length: > 0 };
 
     private static bool Inside(Rect inner, Rect outer) =>
         inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.X + inner.Width <= outer.X + outer.Width + 0.5f && inner.Y + inner.Height <= outer.Y + outer.Height + 0.5f;

@@ -1,9 +1,11 @@
 using Kerbside.Engine.Hosting;
 using Kerbside.Engine.Ui;
 using Kerbside.Game.Level;
+using Kerbside.Game.Tests.Hosting;
 
 namespace Kerbside.Game.Tests.Level;
 
+[Collection(WallClockRaces.Name)]
 public class WatchHowTests
 {
     private const int DemoFramesLimit = 60 * 120;
@@ -39,6 +41,7 @@ public class WatchHowTests
         Assert.Equal(0, t.Coins);
         Assert.False(t.Runtime.Store.HasKey(PreferenceKeys.UnlockLevel));
         Assert.Equal(0, new BestStars(t.Runtime.Store).Of(1));
+        Assert.Empty(new Kerbside.Game.Replays.ReplayLibrary(t.DataDirectory).Files());
         Assert.Contains(t.Logs.Messages, m => m.Contains("watch how: over"));
         Assert.True(GameManager.Instance!.p_Controller.ActiveSelf);
         Assert.False(t.Runtime.LiveObjects.Single(o => o.Name == "DemoBanner").ActiveInHierarchy);

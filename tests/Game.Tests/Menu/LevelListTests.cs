@@ -155,14 +155,18 @@ public sealed class LevelListTests
         var hint = t.Levels.Object.SelfAndDescendants().Single(o => o.Name == "Hint").Get<Text>()!;
         var resting = (tile.AnchoredPosition, hint.Value);
 
-        Assert.True(t.Runtime.Interface.ClickAt(tile.ScreenRect.Centre));
-        t.Runtime.StepFrames(3);
+        var pointer = new Pointer(t);
+        t.Runtime.StepFrames(EntranceFrames);
+        pointer.Press(tile.ScreenRect.Centre);
+        pointer.Release();
+        t.Runtime.StepFrames(2);
 
         Assert.Equal(LockedLevelNote.NoteFor(7, 3), hint.Value);
         Assert.NotEqual(resting.AnchoredPosition, tile.AnchoredPosition);
         Assert.False(t.Menu.loadingpanel.ActiveSelf);
 
         t.Runtime.StepFrames((int)(LockedLevelNote.NoteSeconds * 60) + 2);
+        Assert.False(t.Menu.loadingpanel.ActiveSelf);
         Assert.Equal(resting, (tile.AnchoredPosition, hint.Value));
     }
 

@@ -8,13 +8,12 @@ using Kerbside.Game.Menu;
 using Kerbside.Game.Scenes;
 using Kerbside.Game.Tests.Hosting;
 using Kerbside.Platform.AdNetwork;
-using Kerbside.Platform.Vehicle;
 
 namespace Kerbside.Game.Tests.Menu;
 
 /// <summary>
-/// The game's real scenes over a fresh data folder, with every process-wide value back at its
-/// start and ads from a settings record of the test's choosing (none fill by default).
+/// The game's real scenes over a fresh data folder and a runtime of their own, with ads from a
+/// settings record of the test's choosing (none fill by default).
 /// </summary>
 public sealed class MenuStage : IDisposable
 {
@@ -22,19 +21,7 @@ public sealed class MenuStage : IDisposable
 
     public MenuStage(AdFillPolicy? fill = null, bool loadingInterstitial = false, bool dialogTemplates = true)
     {
-        MainMenuScript.soundOff = false;
-        MainMenuScript.Instance = null;
-        MenuManagerScript.panelToOpen = MenuPanels.MainMenu;
-        MenuManagerScript.Instance = null;
-        CarSelectionScript.Instance = null;
-        LevelSelection.Instance = null;
-        LoadingSplashScript.adShown = false;
-        GameManager.Instance = null;
-        DrivingInput.Scheme = ControlScheme.Buttons;
-        AdsManager.ForgetInstance();
-        AdsManagerSettings.ForgetHeldRecord();
         GameConfiguration.Current = SilentServices.Configuration;
-
         DataDirectory = Directory.CreateTempSubdirectory("kerbside-menu-").FullName;
         Backend = new HeadlessBackend();
         Runtime = new Runtime(new RuntimeOptions { DataDirectory = DataDirectory, Backend = Backend });
@@ -108,9 +95,6 @@ public sealed class MenuStage : IDisposable
     public void Dispose()
     {
         Logs.Dispose();
-        GameConfiguration.Current = SilentServices.Configuration;
-        AdsManager.ForgetInstance();
-        AdsManagerSettings.ForgetHeldRecord();
         Runtime.Dispose();
         try
         {

@@ -96,6 +96,22 @@ public sealed class PurchaseTests
         Assert.Equal("Top speed 50 km/h  ·  Turning circle 10.0 m  ·  Length 3.8 m  ·  Front-wheel drive", CarFigures.Describe(CarCatalogue.Pipit));
     }
 
+    [Fact]
+    public void TheCoinPanel_SaysSoWhenAButtonFindsNoAd_AndInvitesAgainWhenReopened()
+    {
+        using var t = new MenuStage().OpenMenu(2);
+        t.Menu.OpenPanels(PanelNames.Store);
+        Assert.Equal(MenuManagerScript.StoreInvitation, t.Menu.storeMessage!.Value);
+
+        t.Menu.InAppPanelButtons(1);
+        Assert.Equal(MenuManagerScript.StoreNoAd, t.Menu.storeMessage.Value);
+        Assert.Equal(0, t.Coins);
+
+        t.Menu.InAppPanelButtons(0);
+        t.Menu.OpenPanels(PanelNames.Store);
+        Assert.Equal(MenuManagerScript.StoreInvitation, t.Menu.storeMessage.Value);
+    }
+
     private static PurchasePrompt Prompt(MenuStage t) => t.Runtime.ActiveScene!.Roots.SelectMany(r => r.SelfAndDescendants()).Select(o => o.Get<PurchasePrompt>()).OfType<PurchasePrompt>().Single();
 
     /// <summary>A click on the middle of the named, shown button, as the player would make it.</summary>

@@ -26,6 +26,7 @@ public class ReplayDriveTests
     {
         var recording = Record(script, expected);
         Assert.Equal(expected, recording.Outcome);
+        Assert.Equal(expected == DriveOutcome.Finish, recording.SetBestStars);
 
         using var replay = new LevelFixture(2, car: 3, beforeOpening: t => ReplayRequest.Leave(t.Runtime, recording));
         var playback = replay.Manager.Object.Get<ReplayPlayback>()!;
@@ -34,6 +35,52 @@ public class ReplayDriveTests
         Assert.True(playback.Verdict!.Matches, playback.Verdict.Text);
         Assert.Equal(1, LevelSelection.Instance!.level);
         Assert.Contains(replay.Logs.Messages, m => m.StartsWith("replay of level 1 matches its recording", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(0.25f)]
+    [InlineData(4f)]
+    public void AReplayAtAQuarterOrFourTimesTheSpeed_StillMatches(float speed)
+    {
+        var recording = Record("0 throttle 0.6\n1 steer 0.2\n1.5 steer 0", DriveOutcome.Finish);
+        using var t = new LevelFixture(1, beforeOpening: f => ReplayRequest.Leave(f.Runtime, recording));
+        var controls = t.Runtime.FindFirst<ReplayControls>()!;
+        var playback = t.Manager.Object.Get<ReplayPlayback>()!;
+
+        controls.SetSpeed(speed);
+        Assert.Equal(speed, t.Runtime.Time.TimeScale);
+        Assert.True(t.Runtime.StepUntil(() => playback.Verdict is not null, DriveFramesLimit * 4), "the replay gave no verdict");
+
+        Assert.True(playback.Verdict!.Matches, playback.Verdict.Text);
+    }
+
+    [Fact]
+    public void ScrubbingAheadRunsOnAtFullSpeed_AndScrubbingBackReplaysFromTheStartToThatMoment()
+    {
+        var recording = Record("0 throttle 0.6\n1 steer 0.2\n1.5 steer 0", DriveOutcome.Finish);
+        using var t = new LevelFixture(1, beforeOpening: f => ReplayRequest.Leave(f.Runtime, recording));
+        var controls = t.Runtime.FindFirst<ReplayControls>()!;
+        controls.TogglePause();
+
+        controls.SeekTo(0.75f);
+        var ahead = (long)MathF.Round(0.75f * recording.EndStep);
+        Assert.True(t.Runtime.StepUntil(() => !controls.IsSeeking, 60), "the replay did not get ahead within a second");
+        var playback = t.Manager.Object.Get<ReplayPlayback>()!;
+        Assert.InRange(playback.Steps, ahead, ahead + (long)ReplayControls.FastForwardTimeScale);
+        Assert.Equal(0f, t.Runtime.Time.TimeScale);
+
+        controls.SeekTo(0.25f);
+        t.Runtime.StepFrames(2);
+        var again = t.Runtime.FindFirst<ReplayControls>()!;
+        Assert.NotSame(controls, again);
+        Assert.True(t.Runtime.StepUntil(() => !again.IsSeeking, 60), "the replay did not get back within a second");
+        var back = (long)MathF.Round(0.25f * recording.EndStep);
+        Assert.InRange(t.Manager.Object.Get<ReplayPlayback>()!.Steps, back, back + (long)ReplayControls.FastForwardTimeScale);
+
+        again.SetSpeed(1f);
+        var replayed = t.Manager.Object.Get<ReplayPlayback>()!;
+        Assert.True(t.Runtime.StepUntil(() => replayed.Verdict is not null, DriveFramesLimit), "the replay gave no verdict");
+        Assert.True(replayed.Verdict!.Matches, replayed.Verdict.Text);
     }
 
     [Fact]
@@ -46,6 +93,7 @@ public class ReplayDriveTests
         var interstitial = t.Ads.HeldInterstitial!;
         Assert.True(t.Runtime.StepUntil(() => t.Manager.p_complete.ActiveSelf, DriveFramesLimit), "the replay did not reach the complete panel");
 
+        Assert.False(t.Manager.p_complete.SelfAndDescendants().Single(o => o.Name == "DoubleCoins").ActiveInHierarchy);
         t.Send(LevelCommands.DoubleCoins);
         t.Send(LevelCommands.Next);
         t.Runtime.StepSeconds(0.5);

@@ -36,6 +36,28 @@ public class ReplayFileTests
     }
 
     [Fact]
+    public void AFullTape_StaysWithinWhatAnInputScriptMayHold()
+    {
+        var tape = new DriveTape(StepSeconds);
+        var checkpoints = new List<PoseCheckpoint>();
+        for (var step = 0; !tape.IsFull; step++)
+        {
+            var wiggle = step % 2 == 0 ? -0.123456789f : 0.987654321f;
+            tape.Add(new DrivingCommand(MathF.Abs(wiggle), 1f - MathF.Abs(wiggle), wiggle, step % 3 == 0));
+            if (step % DriveRecording.CheckpointSteps == 0)
+            {
+                checkpoints.Add(new PoseCheckpoint(step, new CarPose(new Vector3(-123.456789f, 0.52481556f, 1234.5678f), new Quaternion(-9.891069E-06f, -1.1279204E-06f, -0.00025154985f, 1f))));
+            }
+        }
+
+        var text = (Recording(tape.Text) with { Checkpoints = checkpoints, EndStep = tape.Steps }).ToText();
+
+        Assert.InRange(tape.Changes, DriveTape.MaxChanges - 4, DriveTape.MaxChanges);
+        Assert.InRange(System.Text.Encoding.UTF8.GetByteCount(text), 0, InputScript.MaxFileBytes);
+        Assert.Equal(tape.Steps, DriveRecording.Parse(text).EndStep);
+    }
+
+    [Fact]
     public void ARecording_ReadsBackAsItWasWritten()
     {
         var written = Recording("0 throttle 1\n") with

@@ -46,6 +46,10 @@ public class SaveFailureNoticeTests
 
         Assert.True(strip.ActiveInHierarchy, "no notice after the unlocked level could not be stored");
         Assert.Contains(level.Logs.Messages, m => m.StartsWith(PreferenceStore.WriteFailure, StringComparison.Ordinal));
+
+        // The drive goes on to its end as on a good disk: the complete panel, with its buttons.
+        level.Runtime.StepSeconds(Kerbside.Game.Level.PlayerCarScript.CompletePanelDelaySeconds + 1);
+        Assert.True(level.Manager.p_complete.ActiveSelf, "the complete panel did not open");
     }
 
     [Fact]

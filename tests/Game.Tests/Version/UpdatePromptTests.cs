@@ -9,20 +9,25 @@ using Kerbside.Services;
 namespace Kerbside.Game.Tests.Version;
 
 /// <summary>The update prompt of a menu scene: the launch counter, the check it schedules, and its two buttons.</summary>
+[Collection(WallClockRaces.Name)]
 public sealed class UpdatePromptTests : IAsyncLifetime
 {
     private const int PromptScene = 0;
     private const string UpdateStorePage = "https://store.kerbside.example/apps/kerbside-parking?from=prompt";
 
     private LocalServicesHost services = null!;
-    private WebGameRuntime game = null!;
+    private WebGameRuntime? game;
     private UpdatePromptSlot prompt = null!;
 
-    public Task InitializeAsync() => StartAsync("1.0.4");
+    /// <summary>Made on first use, in the test's own flow, so that it is the test's current runtime.</summary>
+    private WebGameRuntime Game => game ??= StartGame();
+
+    public Task InitializeAsync() => StartServicesAsync("1.0.4");
 
     public async Task DisposeAsync()
     {
-        game.Dispose();
+        game?.Dispose();
+        game = null;
         await services.DisposeAsync();
     }
 
@@ -34,9 +39,9 @@ public sealed class UpdatePromptTests : IAsyncLifetime
 
         for (var load = 1; load <= 7; load++)
         {
-            game.Load(PromptScene);
-            game.Runtime.StepFrames(1);
-            counts.Add(game.Runtime.Store.GetInt(CheckForUpdate.CounterKey));
+            Game.Load(PromptScene);
+            Game.Runtime.StepFrames(1);
+            counts.Add(Game.Runtime.Store.GetInt(CheckForUpdate.CounterKey));
             scheduled.Add(prompt.Checker.IsCallPending(nameof(CheckForUpdate.CheckVersion)));
         }
 
@@ -47,26 +52,26 @@ public sealed class UpdatePromptTests : IAsyncLifetime
     [Fact]
     public void Quitting_StoresZero_SoTheNextLaunchCountsFromOne()
     {
-        game.Load(PromptScene);
-        game.Runtime.StepFrames(1);
+        Game.Load(PromptScene);
+        Game.Runtime.StepFrames(1);
 
-        game.Runtime.App.Quit();
+        Game.Runtime.App.Quit();
 
-        Assert.Equal(0, game.Runtime.Store.GetInt(CheckForUpdate.CounterKey));
-        Assert.Equal(0, new PreferenceStore(game.Runtime.Store.FilePath).GetInt(CheckForUpdate.CounterKey, -1));
+        Assert.Equal(0, Game.Runtime.Store.GetInt(CheckForUpdate.CounterKey));
+        Assert.Equal(0, new PreferenceStore(Game.Runtime.Store.FilePath).GetInt(CheckForUpdate.CounterKey, -1));
     }
 
     [Fact]
     public void TheCheck_OpensThePrompt_OneAndAHalfSecondsAfterStart_WhenANewerVersionIsKnownForSure()
     {
         WaitForTheVersionAnswer();
-        game.Load(PromptScene);
-        game.Runtime.StepFrames(1);
+        Game.Load(PromptScene);
+        Game.Runtime.StepFrames(1);
 
-        game.Runtime.StepFrames(89);
+        Game.Runtime.StepFrames(89);
         Assert.False(prompt.Panel.ActiveSelf);
 
-        game.Runtime.StepFrames(1);
+        Game.Runtime.StepFrames(1);
         Assert.True(prompt.Panel.ActiveInHierarchy);
         Assert.Equal(UpdatePrompt.MessageText, prompt.Panel.GetAllInChildren<Text>().Select(t => t.Value).Single(v => v.StartsWith("A new", StringComparison.Ordinal)));
     }
@@ -77,15 +82,15 @@ public sealed class UpdatePromptTests : IAsyncLifetime
         WaitForTheVersionAnswer();
         for (var load = 1; load <= 4; load++)
         {
-            game.Load(PromptScene);
-            game.Runtime.StepFrames(1);
+            Game.Load(PromptScene);
+            Game.Runtime.StepFrames(1);
             Assert.False(prompt.Panel.ActiveSelf);
         }
 
-        game.Runtime.StepSeconds(CheckForUpdate.CheckDelaySeconds);
+        Game.Runtime.StepSeconds(CheckForUpdate.CheckDelaySeconds);
 
         Assert.True(prompt.Panel.ActiveInHierarchy);
-        Assert.Equal(1, game.Runtime.Store.GetInt(CheckForUpdate.CounterKey));
+        Assert.Equal(1, Game.Runtime.Store.GetInt(CheckForUpdate.CounterKey));
     }
 
     [Theory]
@@ -96,9 +101,9 @@ public sealed class UpdatePromptTests : IAsyncLifetime
     {
         await RestartWithPublishedVersionAsync(published);
         WaitForTheVersionAnswer();
-        game.Load(PromptScene);
+        Game.Load(PromptScene);
 
-        game.Runtime.StepSeconds(2 * CheckForUpdate.CheckDelaySeconds);
+        Game.Runtime.StepSeconds(2 * CheckForUpdate.CheckDelaySeconds);
 
         Assert.False(prompt.Panel.ActiveSelf);
         Assert.False(prompt.Checker.IsCallPending(nameof(CheckForUpdate.CheckVersion)));
@@ -107,13 +112,13 @@ public sealed class UpdatePromptTests : IAsyncLifetime
     [Fact]
     public void TheCheck_LeavesThePromptHidden_BeforeTheVersionServiceHasAnswered()
     {
-        game.Load(PromptScene);
-        game.Runtime.StepFrames(1);
+        Game.Load(PromptScene);
+        Game.Runtime.StepFrames(1);
 
-        game.Runtime.StepSeconds(CheckForUpdate.CheckDelaySeconds);
+        Game.Runtime.StepSeconds(CheckForUpdate.CheckDelaySeconds);
 
         Assert.False(prompt.Panel.ActiveSelf);
-        Assert.Single(game.Runtime.LiveObjects, o => o.Name == VersionManager.ObjectName);
+        Assert.Single(Game.Runtime.LiveObjects, o => o.Name == VersionManager.ObjectName);
     }
 
     [Fact]
@@ -121,10 +126,10 @@ public sealed class UpdatePromptTests : IAsyncLifetime
     {
         OpenPrompt();
 
-        Assert.True(game.Runtime.Interface.ClickAt(ButtonCentre("Update Button")));
+        Assert.True(Game.Runtime.Interface.ClickAt(ButtonCentre("Update Button")));
 
         Assert.False(prompt.Panel.ActiveSelf);
-        Assert.Equal([new Uri(UpdateStorePage)], game.Backend.OpenedAddresses);
+        Assert.Equal([new Uri(UpdateStorePage)], Game.Backend.OpenedAddresses);
     }
 
     [Fact]
@@ -132,45 +137,49 @@ public sealed class UpdatePromptTests : IAsyncLifetime
     {
         OpenPrompt();
 
-        Assert.True(game.Runtime.Interface.ClickAt(ButtonCentre("Later Button")));
+        Assert.True(Game.Runtime.Interface.ClickAt(ButtonCentre("Later Button")));
 
         Assert.False(prompt.Panel.ActiveSelf);
-        Assert.Empty(game.Backend.OpenedAddresses);
+        Assert.Empty(Game.Backend.OpenedAddresses);
     }
 
-    private async Task StartAsync(string publishedVersion)
-    {
+    private async Task StartServicesAsync(string publishedVersion) =>
         services = await LocalServices.StartAsync(new LocalServicesOptions { PublishedVersion = publishedVersion });
-        game = new WebGameRuntime(
+
+    private WebGameRuntime StartGame()
+    {
+        var started = new WebGameRuntime(
             new GameConfiguration { VersionBaseAddress = services.BaseAddress.AbsoluteUri, UpdateStorePage = UpdateStorePage },
             applicationVersion: "1.0.3");
-        game.Register(PromptScene, scene =>
+        started.Register(PromptScene, scene =>
         {
             var canvas = scene.Add("Canvas");
             canvas.Add(new Canvas());
             canvas.Add(new UiRect());
             prompt = UpdatePrompt.Build(canvas);
         });
+        return started;
     }
 
     private async Task RestartWithPublishedVersionAsync(string publishedVersion)
     {
         await DisposeAsync();
-        await StartAsync(publishedVersion);
+        await StartServicesAsync(publishedVersion);
     }
 
     private void WaitForTheVersionAnswer()
     {
+        var running = Game;
         var manager = VersionManager.Instance;
-        Assert.True(game.StepUntil(() => manager.onlineVersionFetched));
+        Assert.True(running.StepUntil(() => manager.onlineVersionFetched));
     }
 
     private void OpenPrompt()
     {
         WaitForTheVersionAnswer();
-        game.Load(PromptScene);
-        game.Runtime.StepFrames(1);
-        game.Runtime.StepSeconds(CheckForUpdate.CheckDelaySeconds);
+        Game.Load(PromptScene);
+        Game.Runtime.StepFrames(1);
+        Game.Runtime.StepSeconds(CheckForUpdate.CheckDelaySeconds);
         Assert.True(prompt.Panel.ActiveInHierarchy);
     }
 

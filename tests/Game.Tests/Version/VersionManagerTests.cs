@@ -7,6 +7,7 @@ using Kerbside.Tests.Support;
 
 namespace Kerbside.Game.Tests.Version;
 
+[Collection(WallClockRaces.Name)]
 public sealed class VersionManagerTests : IAsyncLifetime
 {
     private const string VersionPath = "/versions/get_version.php";

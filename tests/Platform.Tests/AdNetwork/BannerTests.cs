@@ -3,6 +3,7 @@ using Kerbside.Platform.AdNetwork;
 
 namespace Kerbside.Platform.Tests.AdNetwork;
 
+[Collection(WallClockRaces.Name)]
 public class BannerTests
 {
     [Theory]

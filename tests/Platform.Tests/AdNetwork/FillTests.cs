@@ -4,6 +4,7 @@ using Kerbside.Platform.AdNetwork;
 
 namespace Kerbside.Platform.Tests.AdNetwork;
 
+[Collection(WallClockRaces.Name)]
 public class FillTests
 {
     public static TheoryData<string, AdFillPolicy, string> Policies => new()

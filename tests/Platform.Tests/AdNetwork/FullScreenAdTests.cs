@@ -7,6 +7,7 @@ using Kerbside.Platform.AdNetwork;
 
 namespace Kerbside.Platform.Tests.AdNetwork;
 
+[Collection(WallClockRaces.Name)]
 public class FullScreenAdTests
 {
     [Fact]

@@ -39,6 +39,9 @@ internal sealed class NetworkRig : IDisposable
         return unit;
     }
 
+    /// <summary>How long a frame waits for the callback thread; a busy machine can hold it back this long.</summary>
+    public static readonly TimeSpan EventWait = TimeSpan.FromMilliseconds(50);
+
     public RewardedUnit Rewarded(string id = AdNetworkTestIds.Rewarded)
     {
         var unit = Network.CreateRewarded(id);
@@ -54,7 +57,7 @@ internal sealed class NetworkRig : IDisposable
     /// <summary>Steps the fixed clock until every load has its answer and every event has been delivered.</summary>
     public void Settle()
     {
-        Assert.True(Runtime.StepUntil(() => Network.IsQuiet), "the network never went quiet");
+        Assert.True(Runtime.StepUntil(() => Network.WaitForEvents(EventWait) && Network.IsQuiet), "the network never went quiet");
         Runtime.StepFrames(1);
     }
 

@@ -4,6 +4,7 @@ using Kerbside.Platform.AdNetwork;
 namespace Kerbside.Platform.Tests.AdNetwork;
 
 /// <summary>The publisher's pacing of full-screen ads: a grace period after launch and one ad an interval.</summary>
+[Collection(WallClockRaces.Name)]
 public sealed class PacingTests
 {
     [Theory]
@@ -25,8 +26,12 @@ public sealed class PacingTests
     [Fact]
     public void AHeldBackAd_ReportsNotLoaded_UntilTheHoldEnds_ThenShows_AndTheNextWaitsAnInterval()
     {
+        // Longer than any settling of the network's thread can take on the fixed clock.
+        const double grace = 30;
+        const double interval = 50;
+        const int frameSlack = 2;
         using var rig = new NetworkRig();
-        rig.Network.Pacing = new AdPacing { GraceSeconds = 3, IntervalSeconds = 5 };
+        rig.Network.Pacing = new AdPacing { GraceSeconds = grace, IntervalSeconds = interval };
         var first = rig.Interstitial();
         first.Load(new AdLoadRequest());
         rig.Settle();
@@ -36,8 +41,8 @@ public sealed class PacingTests
         first.Show();
         Assert.Equal(AdUnitPhase.Loaded, first.Phase);
 
-        Assert.True(rig.Runtime.StepUntil(() => first.IsLoaded, maxFrames: 4 * 60));
-        Assert.InRange(rig.Runtime.Time.RealSeconds, 3, 3.1);
+        Assert.True(rig.Runtime.StepUntil(() => first.IsLoaded, maxFrames: (int)(grace * 60) + frameSlack));
+        Assert.InRange(rig.Runtime.Time.RealSeconds, grace, grace + (frameSlack / 60.0));
         first.Show();
         Assert.Equal(AdUnitPhase.Showing, first.Phase);
         var openedAt = rig.Runtime.Time.RealSeconds;
@@ -46,8 +51,8 @@ public sealed class PacingTests
         second.Load(new AdLoadRequest());
         rig.Settle();
         Assert.False(second.IsLoaded);
-        Assert.True(rig.Runtime.StepUntil(() => second.IsLoaded, maxFrames: 6 * 60));
-        Assert.InRange(rig.Runtime.Time.RealSeconds - openedAt, 5, 5.1);
+        Assert.True(rig.Runtime.StepUntil(() => second.IsLoaded, maxFrames: (int)(interval * 60) + frameSlack));
+        Assert.InRange(rig.Runtime.Time.RealSeconds - openedAt, interval, interval + (frameSlack / 60.0));
     }
 
     [Fact]

@@ -1,10 +1,12 @@
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Hosting;
+using Kerbside.Engine.Input;
 using Kerbside.Engine.Logging;
 using Kerbside.Platform.AdNetwork;
 
 namespace Kerbside.Platform.Tests.AdNetwork;
 
+[Collection(WallClockRaces.Name)]
 public sealed class VideoAdTests : IDisposable
 {
     private readonly Runtime runtime = new(new RuntimeOptions { Backend = new HeadlessBackend() });
@@ -48,6 +50,29 @@ public sealed class VideoAdTests : IDisposable
         Assert.False(videos.IsShowing);
         Assert.False(runtime.Input.Blocked);
         Assert.True(runtime.StepUntil(() => videos.IsReady));
+    }
+
+    [Fact]
+    public void Escape_SkipsTheVideo_OnlyOnceTheSkipButtonShows()
+    {
+        ReadyVideo();
+        var escape = false;
+        ((HeadlessBackend)runtime.Backend).BeforeFrame = r => r.Input.SetKey(Key.Escape, escape);
+
+        videos.Show();
+        runtime.StepFrames(1);
+        escape = true;
+        runtime.StepFrames(1);
+        escape = false;
+        runtime.StepFrames(1);
+        Assert.True(videos.IsShowing);
+
+        Assert.True(runtime.StepUntil(() => runtime.Find(AdCreatives.VideoSkipButtonName) is not null));
+        escape = true;
+        runtime.StepFrames(1);
+
+        Assert.False(videos.IsShowing);
+        Assert.False(runtime.Input.Blocked);
     }
 
     [Fact]

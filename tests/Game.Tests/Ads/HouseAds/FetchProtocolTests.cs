@@ -6,6 +6,7 @@ using Kerbside.Game.Tests.Hosting;
 namespace Kerbside.Game.Tests.Ads.HouseAds;
 
 /// <summary>What the fetcher sends and how it reads the answers, against a scripted service on loopback.</summary>
+[Collection(WallClockRaces.Name)]
 public sealed class FetchProtocolTests : IAsyncLifetime
 {
     private ScriptedHouseAdService service = null!;

@@ -9,6 +9,7 @@ namespace Kerbside.Game.Tests.Ads.HouseAds;
 /// The house-ad client against a misbehaving server on loopback: every fault ends within the
 /// request time-out, is logged where the client logs, shows nothing and leaves the game running.
 /// </summary>
+[Collection(WallClockRaces.Name)]
 public sealed class HouseAdFaultTests : IAsyncLifetime
 {
     /// <summary>The HTTP client tries a request again on a fresh connection when one is reset before any answer.</summary>

@@ -7,8 +7,8 @@ using Kerbside.Platform.Vehicle;
 
 namespace Kerbside.Game.Scenes;
 
-/// <summary>The settings' key list: each driving action with two key slots and a gamepad slot, over the settings card.</summary>
-internal static class LevelSceneKeyList
+/// <summary>The settings' key list, in the level and the menu: each driving action with two key slots and a gamepad slot, over the settings card.</summary>
+internal static class KeyListPanel
 {
     private const float RowPitch = 58f;
     private const float FirstRowY = 168f;

@@ -9,30 +9,6 @@ public sealed record GamePaths(string DataDirectory, string StateDirectory, stri
 
     public string SettingsFile => Path.Combine(ConfigDirectory, "settings.json");
 
-    /// <summary>The paths, or null with a line for the player when the folder asked for cannot be one.</summary>
-    public static GamePaths? TryFor(string? dataDirectoryOverride, out string problem)
-    {
-        problem = string.Empty;
-        if (dataDirectoryOverride is null)
-        {
-            return For(null);
-        }
-
-        if (string.IsNullOrWhiteSpace(dataDirectoryOverride) || dataDirectoryOverride.Contains('\0'))
-        {
-            problem = "--data-dir needs the name of a folder; an empty name is none.";
-            return null;
-        }
-
-        if (File.Exists(dataDirectoryOverride))
-        {
-            problem = $"--data-dir {dataDirectoryOverride} is a file, not a folder.";
-            return null;
-        }
-
-        return For(dataDirectoryOverride);
-    }
-
     public static GamePaths For(string? dataDirectoryOverride)
     {
         if (dataDirectoryOverride is not null)

@@ -21,12 +21,7 @@ public static class GameHost
 
     public static int Run(GameOptions options)
     {
-        if (GamePaths.TryFor(options.DataDirectory, out var problem) is not { } paths)
-        {
-            Console.Error.WriteLine(problem);
-            return 2;
-        }
-
+        var paths = GamePaths.For(options.DataDirectory);
         using var folderLock = DataFolderLock.Take(paths.DataDirectory);
         if (folderLock.Outcome == DataFolderLockOutcome.HeldByAnotherCopy)
         {
@@ -99,6 +94,11 @@ public static class GameHost
 
     private static int RunInWindow(GameOptions options, GamePaths paths, GameSettings settings, ConsoleLogSink? console, Task services)
     {
+        if (options.Fast)
+        {
+            Log.Warning("--fast changes headless runs only; the window runs on its own clock");
+        }
+
         DesktopBackend backend;
         try
         {
@@ -106,7 +106,9 @@ public static class GameHost
             {
                 Width = Math.Clamp(settings.windowWidth ?? 1280, 640, 7680),
                 Height = Math.Clamp(settings.windowHeight ?? 720, 360, 4320),
+                ChosenSize = settings.windowWidth is not null || settings.windowHeight is not null,
                 FullScreen = options.FullScreen ?? settings.fullScreen ?? false,
+                Antialiasing = settings.AntialiasingMode(),
             };
             backend = DesktopBackend.Open(window, settings.shadows ?? true);
         }
@@ -139,7 +141,9 @@ public static class GameHost
 
         try
         {
-            var host = LocalServices.StartAsync(new LocalServicesOptions { Log = line => Log.Info(line) }).GetAwaiter().GetResult();
+            // The services answer on threads of their own; their lines still go to this game's log.
+            var logContext = ExecutionContext.Capture();
+            var host = LocalServices.StartAsync(new LocalServicesOptions { Log = line => LogIn(logContext, line) }).GetAwaiter().GetResult();
             var address = host.BaseAddress.AbsoluteUri;
             GameConfiguration.Current = GameConfiguration.Current with
             {
@@ -154,6 +158,17 @@ public static class GameHost
             Log.Error($"local services could not start, the configured addresses are used: {e.Message}");
             return null;
         }
+    }
+
+    private static void LogIn(ExecutionContext? context, string line)
+    {
+        if (context is null)
+        {
+            Log.Info(line);
+            return;
+        }
+
+        ExecutionContext.Run(context, static state => Log.Info((string)state!), line);
     }
 
     /// <summary>A script that drives every car that becomes active; a bad script is logged and skipped.</summary>

@@ -1,5 +1,6 @@
 using Kerbside.Engine.Data;
 using Kerbside.Engine.Logging;
+using Antialiasing = Kerbside.Engine.Desktop.Rendering.Antialiasing;
 
 namespace Kerbside.Game.Hosting;
 
@@ -13,6 +14,9 @@ public sealed class GameSettings
     public int? windowHeight;
     public bool? fullScreen;
     public bool? shadows;
+
+    /// <summary>"auto" (the default: four samples on a graphics card, the edge filter on a software renderer), "msaa", "edges" or "off".</summary>
+    public string? antialiasing;
 
     /// <summary>Start the built-in house-ad and version services on loopback (default true).</summary>
     public bool? localServices;
@@ -62,6 +66,23 @@ public sealed class GameSettings
             Log.Error($"settings file {path} could not be read, built-in settings are used: {OutsideText.ForLog(e.Message, 200)}");
             return new GameSettings();
         }
+    }
+
+    /// <summary>The antialiasing the file asks for; an unknown word is logged and the automatic choice used.</summary>
+    public Antialiasing AntialiasingMode()
+    {
+        if (antialiasing is null)
+        {
+            return Antialiasing.Auto;
+        }
+
+        if (Enum.TryParse<Antialiasing>(antialiasing, ignoreCase: true, out var mode) && Enum.IsDefined(mode))
+        {
+            return mode;
+        }
+
+        Log.Error($"settings: antialiasing \"{antialiasing}\" is not one of auto, msaa, edges, off; auto is used");
+        return Antialiasing.Auto;
     }
 
     /// <summary>The configuration with every value this file gives put over the defaults.</summary>
