@@ -108,7 +108,7 @@ public sealed class InterfaceGlyphsTests
         Collect();
     }
 
-    /// <summary>Texts set while playing: car names and figures, every course's name and hint, the notes of the garage and the level list.</summary>
+    /// <summary>Texts set while playing: car names and figures, every course's name and hint, the notes of the garage and the level list, stars and the drive clock.</summary>
     private static void CollectWhatTheScenesWriteLater(HashSet<string> texts)
     {
         foreach (var car in CarCatalogue.All)
@@ -130,5 +130,7 @@ public sealed class InterfaceGlyphsTests
         texts.Add(LockedLevelNote.NoteFor(CourseLibrary.LevelCount, CourseLibrary.LevelCount - 1));
         texts.Add(LevelRewardLabel.TextFor(2 * CoinPurse.LevelReward));
         texts.Add(LevelIntro.DesktopKeys);
+        texts.UnionWith(Enumerable.Range(0, StarRating.Most + 1).Select(StarRating.Text));
+        texts.Add(DriveClock.Format(1234.5));
     }
 }
