@@ -11,16 +11,12 @@ namespace Kerbside.Game.Tests.Level;
 /// Filter it out with --filter "Category!=Catalogue".
 /// </summary>
 [Trait("Category", "Catalogue")]
-public sealed class CatalogueSweepTests(ITestOutputHelper output)
+public abstract class CatalogueSweepTests(int car, ITestOutputHelper output)
 {
     private const double SlowestShareOfPar = 1.5;
 
-    [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void Autopilot_ParksEveryLevel_UntouchedAndInTime(int car)
+    [Fact]
+    public void Autopilot_ParksEveryLevel_UntouchedAndInTime()
     {
         var catalogue = CourseLibrary.InApplicationFolder().Catalogue;
         using var t = new LevelFixture(1, car);
@@ -41,3 +37,12 @@ public sealed class CatalogueSweepTests(ITestOutputHelper output)
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 }
+
+// One class a car: each game owns its state, so the four sweeps run side by side.
+public sealed class CatalogueSweepPipitTests(ITestOutputHelper output) : CatalogueSweepTests(0, output);
+
+public sealed class CatalogueSweepWagtailTests(ITestOutputHelper output) : CatalogueSweepTests(1, output);
+
+public sealed class CatalogueSweepFirecrestTests(ITestOutputHelper output) : CatalogueSweepTests(2, output);
+
+public sealed class CatalogueSweepStonechatTests(ITestOutputHelper output) : CatalogueSweepTests(3, output);
