@@ -81,6 +81,7 @@ public sealed class DesktopBackend : IBackend, IDisposable
         {
             // Counted after the interface has let go of the pictures the last scene released.
             countedScene = runtime.ActiveScene;
+            NativeHeap.ReleaseFreePages();
             Log.Info(GpuResourceLine(countedScene?.Name ?? "none"));
         }
 
@@ -103,7 +104,8 @@ public sealed class DesktopBackend : IBackend, IDisposable
     private string GpuResourceLine(string sceneName) =>
         $"GPU resources at the start of scene {sceneName}: {device.LiveTextureCount} textures " +
         $"({ui.CachedTextureCount} interface pictures), {device.LiveMeshCount} meshes; process memory {Environment.WorkingSet / (1024 * 1024)} MB, managed {GC.GetTotalMemory(false) / (1024 * 1024)} MB " +
-        $"of {GC.GetGCMemoryInfo().TotalCommittedBytes / (1024 * 1024)} MB committed";
+        $"of {GC.GetGCMemoryInfo().TotalCommittedBytes / (1024 * 1024)} MB committed" +
+        (NativeHeap.InUseBytes() is { } native ? $", native heap {native / (1024 * 1024)} MB in use" : "");
 
     public void OpenAddress(Uri address)
     {
