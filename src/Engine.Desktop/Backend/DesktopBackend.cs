@@ -101,11 +101,15 @@ public sealed class DesktopBackend : IBackend, IDisposable
     /// What lives on the GPU, and the process's memory, as one log line: written at every scene
     /// load, so anything that outlives its level shows as a count that climbs.
     /// </summary>
-    private string GpuResourceLine(string sceneName) =>
-        $"GPU resources at the start of scene {sceneName}: {device.LiveTextureCount} textures " +
-        $"({ui.CachedTextureCount} interface pictures), {device.LiveMeshCount} meshes; process memory {Environment.WorkingSet / (1024 * 1024)} MB, managed {GC.GetTotalMemory(false) / (1024 * 1024)} MB " +
-        $"of {GC.GetGCMemoryInfo().TotalCommittedBytes / (1024 * 1024)} MB committed" +
-        (NativeHeap.InUseBytes() is { } native ? $", native heap {native / (1024 * 1024)} MB in use" : "");
+    private string GpuResourceLine(string sceneName)
+    {
+        // Both managed figures from the same collection, so the heap never reads larger than what holds it.
+        var collected = GC.GetGCMemoryInfo();
+        return $"GPU resources at the start of scene {sceneName}: {device.LiveTextureCount} textures " +
+            $"({ui.CachedTextureCount} interface pictures), {device.LiveMeshCount} meshes; process memory {Environment.WorkingSet / (1024 * 1024)} MB, managed {collected.HeapSizeBytes / (1024 * 1024)} MB " +
+            $"of {collected.TotalCommittedBytes / (1024 * 1024)} MB committed" +
+            (NativeHeap.InUseBytes() is { } native ? $", native heap {native / (1024 * 1024)} MB in use" : "");
+    }
 
     public void OpenAddress(Uri address)
     {
