@@ -3,6 +3,9 @@ using Kerbside.Engine.Desktop.Backend;
 
 namespace Kerbside.Engine.Desktop.Tests.Backend;
 
+/// <summary>Runs alone: it reads the whole process's resident memory, which tests beside it would move.</summary>
+[CollectionDefinition(nameof(NativeHeapTests), DisableParallelization = true)]
+[Collection(nameof(NativeHeapTests))]
 public sealed unsafe class NativeHeapTests
 {
     private const int BlockBytes = 16 * 1024;

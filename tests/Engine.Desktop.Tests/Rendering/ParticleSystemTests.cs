@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kerbside.Engine.Desktop.Rendering;
 using Raylib_cs;
 
 namespace Kerbside.Engine.Desktop.Tests.Rendering;

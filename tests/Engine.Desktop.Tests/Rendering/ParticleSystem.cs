@@ -1,7 +1,8 @@
 using System.Numerics;
+using Kerbside.Engine.Desktop.Rendering;
 using Raylib_cs;
 
-namespace Kerbside.Engine.Desktop.Rendering;
+namespace Kerbside.Engine.Desktop.Tests.Rendering;
 
 /// <summary>A spark of a burst, as it stands after the last update.</summary>
 public readonly record struct Spark(Vector3 PositionWorld, Vector3 VelocityWorld, Color Colour, float AgeSeconds, float LifetimeSeconds, float SizeMetres)

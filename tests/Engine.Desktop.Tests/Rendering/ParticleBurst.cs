@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Kerbside.Engine.Desktop.Rendering;
+namespace Kerbside.Engine.Desktop.Tests.Rendering;
 
 /// <summary>One firework shell: sparks thrown out evenly in all directions from a point in the world.</summary>
 public readonly record struct ParticleBurst(
