@@ -26,7 +26,14 @@ internal sealed class FaultConnection(TcpClient client, NetworkStream stream)
     }
 
     /// <summary>Sends FIN after everything written, so the client reads to the end of what it got.</summary>
-    public void CloseGracefully() => client.Client.Shutdown(SocketShutdown.Send);
+    public void CloseGracefully()
+    {
+        // A connection the server already closed, as when it stops, has no socket left to shut.
+        if (client.Client is { } socket)
+        {
+            socket.Shutdown(SocketShutdown.Send);
+        }
+    }
 
     /// <summary>A zero linger time makes closing send RST instead of FIN.</summary>
     public void Reset()

@@ -31,6 +31,12 @@ public sealed class Autopilot : Behaviour
 
     protected override void OnFrame()
     {
+        // A replay drives the car from its recording; the autopilot taking the wheel too would drive another drive.
+        if (GameManager.Instance is { IsReplay: true })
+        {
+            return;
+        }
+
         var car = FindFirst<CarController>();
         if (car is not null && car != driven && car.Car is not null && FindFirst<CourseSlot>()?.Course is { } course)
         {

@@ -1,14 +1,16 @@
 using Kerbside.Engine.Core;
+using Kerbside.Engine.Input;
 using Kerbside.Engine.Logging;
 using Kerbside.Game.Scenes;
+using Kerbside.Platform.Vehicle;
 
 namespace Kerbside.Game.Level;
 
 /// <summary>
 /// "Watch how": the level starts again with the autopilot at the wheel, to show a stuck player
 /// the way. The demo never finishes the level (the bay's trigger stays out of reach, so nothing
-/// is unlocked or paid); once the car stands parked, or the demo cannot go on, the level starts
-/// again for the player.
+/// is unlocked or paid); once the car stands parked, the demo cannot go on, or the player presses
+/// a pause key, the level starts again for the player.
 /// </summary>
 public sealed class WatchHow : Behaviour
 {
@@ -63,7 +65,10 @@ public sealed class WatchHow : Behaviour
         shownFor += Time.DeltaSeconds;
         parkedFor = FindFirst<ParkingCheck>() is { Parked: true } ? parkedFor + Time.DeltaSeconds : 0;
         var touched = FindFirst<PlayerCarScript>()?.Outcome == DriveOutcome.Barrier;
-        if (parkedFor >= ShowParkedSeconds || pilot!.GaveUp || touched || shownFor >= LongestDemoSeconds)
+
+        // The pause keys are the player's way out: the driving controls that carry them are hidden during the demo.
+        var stopped = Input.WasPressed(Key.Escape) || KeyBindings.For(Runtime).WasKeyPressed(Input, DrivingAction.Pause);
+        if (parkedFor >= ShowParkedSeconds || pilot!.GaveUp || touched || stopped || shownFor >= LongestDemoSeconds)
         {
             HandBack();
         }

@@ -136,7 +136,9 @@ public sealed class ReplayControls : Behaviour
         var now = played.Steps * (double)drive.StepSeconds;
         Clock.Value = string.Create(CultureInfo.InvariantCulture, $"{now:0.0} / {drive.EndSeconds:0.0} s");
         PauseLabel.Value = Paused ? "Play" : "Pause";
-        Message.Value = played.Verdict is { Matches: false } verdict ? verdict.Short : "";
+        // An outcome card covers the middle of the screen; the verdict is in the log then, and the card says how the drive ended.
+        var outcomeShown = GameManager.Instance is { } manager && (manager.p_complete.ActiveSelf || manager.p_fail.ActiveSelf);
+        Message.Value = played.Verdict is { Matches: false } verdict && !outcomeShown ? verdict.Short : "";
         for (var i = 0; i < SpeedFaces.Count; i++)
         {
             SpeedFaces[i].Outline = Speeds[i] == Speed && !Paused ? UiPalette.Highlight : null;

@@ -20,10 +20,7 @@ public sealed class KeyBindingTests
         using (var t = new LevelFixture(beforeOpening: f => KeyBindingsFile.Install(f.Runtime, settings)))
         {
             var keys = new KeyTaps(t.Runtime, t.Backend);
-            t.Send(LevelCommands.Setting);
-            t.Runtime.StepFrames(30);
-            Click(t, "Keys");
-            t.Runtime.StepFrames(30);
+            OpenKeyList(t);
             Click(t, "ThrottleKey1");
             Assert.Equal(KeyBindingsPanel.WaitingText, Label(t, "ThrottleKey1"));
             keys.Tap(Key.I);
@@ -54,10 +51,7 @@ public sealed class KeyBindingTests
     {
         using var t = new LevelFixture();
         var keys = new KeyTaps(t.Runtime, t.Backend);
-        t.Send(LevelCommands.Setting);
-        t.Runtime.StepFrames(30);
-        Click(t, "Keys");
-        t.Runtime.StepFrames(30);
+        OpenKeyList(t);
         Click(t, "PauseKey1");
         keys.Tap(Key.K);
         Click(t, "Back");
@@ -78,10 +72,7 @@ public sealed class KeyBindingTests
     {
         using var t = new LevelFixture();
         var keys = new KeyTaps(t.Runtime, t.Backend);
-        t.Send(LevelCommands.Setting);
-        t.Runtime.StepFrames(30);
-        Click(t, "Keys");
-        t.Runtime.StepFrames(30);
+        OpenKeyList(t);
 
         Click(t, "CameraKey2");
         keys.Tap(Key.Escape);
@@ -108,10 +99,7 @@ public sealed class KeyBindingTests
                 r.Input.SetGamepadButton(button, pad.Contains(button));
             }
         };
-        t.Send(LevelCommands.Setting);
-        t.Runtime.StepFrames(30);
-        Click(t, "Keys");
-        t.Runtime.StepFrames(30);
+        OpenKeyList(t);
 
         Click(t, "HandbrakeGamepad");
         pad.Add(GamepadButton.North);
@@ -184,6 +172,15 @@ public sealed class KeyBindingTests
         keys.Release(Key.Space);
         t.Runtime.StepFrames(2);
         return speed;
+    }
+
+    /// <summary>Settings, then its key list, each given time to open as a player would wait.</summary>
+    private static void OpenKeyList(LevelFixture t)
+    {
+        t.Send(LevelCommands.Setting);
+        t.Runtime.StepFrames(30);
+        Click(t, "Keys");
+        t.Runtime.StepFrames(30);
     }
 
     private static Kerbside.Engine.Core.SceneObject Named(LevelFixture t, string name) =>

@@ -48,6 +48,34 @@ public class WatchHowTests
     }
 
     [Fact]
+    public void Escape_DuringTheDemo_HandsTheLevelBackAtOnce()
+    {
+        using var t = new LevelFixture(1, car: 0);
+        var keys = new Kerbside.Game.Tests.Ui.KeyTaps(t.Runtime, t.Backend);
+        t.Send(LevelCommands.Pause);
+        t.Runtime.StepSeconds(1);
+        t.Manager.p_Pause.SelfAndDescendants().Single(o => o.Name == "WatchHow").Get<Button>()!.OnClick!();
+        Assert.True(t.Runtime.StepUntil(() => t.Runtime.FindFirst<WatchHow>() is { Showing: true }, 600), "the demo never took the wheel");
+
+        // The restart may have shown an interstitial, which takes the keys until it is closed.
+        if (t.Runtime.Input.Blocked)
+        {
+            Assert.True(t.Runtime.StepUntil(() => t.Runtime.Find(Kerbside.Platform.AdNetwork.AdCreatives.CloseButtonName) is not null, 1200), "the ad never offered to close");
+            Assert.True(t.Runtime.Interface.ClickAt(t.Runtime.Find(Kerbside.Platform.AdNetwork.AdCreatives.CloseButtonName)!.Get<UiRect>()!.ScreenRect.Centre));
+            t.Runtime.StepFrames(2);
+        }
+
+        Assert.True(t.Runtime.FindFirst<WatchHow>() is { Showing: true }, "the demo ended by itself while the ad was up");
+        keys.Tap(Kerbside.Engine.Input.Key.Escape);
+        Assert.True(t.Runtime.StepUntil(() => t.Runtime.FindFirst<WatchHow>() is null, 10), "Escape did not end the demo");
+        t.Runtime.StepFrames(3);
+
+        Assert.Contains(t.Logs.Messages, m => m.Contains("watch how: over"));
+        Assert.True(GameManager.Instance!.p_Controller.ActiveSelf);
+        Assert.False(PlayerCarScript.com);
+    }
+
+    [Fact]
     public void LeavingForTheMenu_WhileTheDemoDrives_EndsTheDemo()
     {
         using var t = new LevelFixture(1, car: 0);

@@ -37,6 +37,25 @@ public class ReplayDriveTests
         Assert.Contains(replay.Logs.Messages, m => m.StartsWith("replay of level 1 matches its recording", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void AnAutopilotThatDrivesEveryLevel_LeavesAReplayToItsRecording()
+    {
+        var recording = Record("0 throttle 0.6\n1 steer 0.2\n1.5 steer 0", DriveOutcome.Finish);
+        using var t = new LevelFixture(1, beforeOpening: f =>
+        {
+            ReplayRequest.Leave(f.Runtime, recording);
+            var pilot = f.Runtime.Create("Autopilot");
+            pilot.Add(new Autopilot());
+            f.Runtime.KeepAlive(pilot);
+        });
+        var playback = t.Manager.Object.Get<ReplayPlayback>()!;
+
+        Assert.True(t.Runtime.StepUntil(() => playback.Verdict is not null, DriveFramesLimit), "the replay gave no verdict");
+
+        Assert.True(playback.Verdict!.Matches, playback.Verdict.Text);
+        Assert.DoesNotContain(t.Logs.Messages, m => m.StartsWith("autopilot: driving", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(0.25f)]
     [InlineData(4f)]
