@@ -15,6 +15,7 @@ public sealed class CatalogueBuilder(CourseLibrary library, int variantsPerLevel
 {
     // The drive-time bound the builder keeps, a little inside the published one, for the real car's spread.
     private const float DriveSecondsKept = 80f;
+    private const int LastLevelVariantShare = 4;
 
     private static readonly CarModel[] Cars = [.. CarCatalogue.All.Select(CarModel.Of)];
 
@@ -22,7 +23,7 @@ public sealed class CatalogueBuilder(CourseLibrary library, int variantsPerLevel
     {
         var levels = Enumerable.Range(1, CourseLibrary.LevelCount).ToList();
         var candidates = levels.Select(_ => new List<Candidate>()).ToArray();
-        var jobs = levels.SelectMany(level => Enumerable.Range(0, level > CourseLibrary.HandMadeLevelCount ? variantsPerLevel : 1).Select(variant => (level, variant))).ToArray();
+        var jobs = levels.SelectMany(level => Enumerable.Range(0, VariantsOf(level)).Select(variant => (level, variant))).ToArray();
         Parallel.ForEach(Partitioner.Create(jobs, loadBalance: true), job =>
         {
             if (Evaluate(job.level, job.variant) is { } candidate)
@@ -102,6 +103,14 @@ public sealed class CatalogueBuilder(CourseLibrary library, int variantsPerLevel
             }
         }
     }
+
+    // The last level takes its hardest variant, so it draws more of them to stand among the hardest levels.
+    private int VariantsOf(int level) => level switch
+    {
+        <= CourseLibrary.HandMadeLevelCount => 1,
+        CourseLibrary.LevelCount => LastLevelVariantShare * variantsPerLevel,
+        _ => variantsPerLevel,
+    };
 
     private Candidate? Evaluate(int level, int variant)
     {

@@ -41,11 +41,15 @@ public class CourseSceneTests
         Assert.DoesNotContain(t.Logs.Entries, e => e.Level != Kerbside.Engine.Logging.LogLevel.Info);
     }
 
+    /// <summary>Fireworks go off beside square finishes; angled bays lean 45 or 60 degrees off the square and go without.</summary>
     [Fact]
-    public void EveryLevel_FinishesOnASquareHeading_SoItGetsFireworks()
+    public void EveryLevel_FinishesSquare_OrInABayLeaningFortyFiveOrSixtyDegrees()
     {
         var library = CourseLibrary.InApplicationFolder();
-        var headings = Enumerable.Range(1, CourseLibrary.LevelCount).Select(n => library.Load(n).Course!.Finish.HeadingDegrees).Distinct();
-        Assert.Subset(new HashSet<float> { 0f, 90f, 180f, 270f }, headings.ToHashSet());
+        var headings = Enumerable.Range(1, CourseLibrary.LevelCount).Select(n => library.Load(n).Course!.Finish.HeadingDegrees).ToList();
+        var leans = headings.Select(heading => MathF.Round(heading % 90f, 2)).ToHashSet();
+
+        Assert.Subset(new HashSet<float> { 0f, 30f, 45f, 60f }, leans);
+        Assert.True(headings.Count(heading => heading % 90f == 0f) >= headings.Count * 0.8f, "most levels finish square, with fireworks");
     }
 }

@@ -97,6 +97,7 @@ public static class CourseGenerator
             (0.6f + difficulty, () => CoursePieces.Chicane(at, tuning, random, BarrierKind.Cone)),
             (difficulty < 0.1f ? 0f : 0.3f + difficulty, () => CoursePieces.Chicane(at, tuning, random, BarrierKind.Kerb)),
             (difficulty < 0.2f ? 0f : 0.3f + difficulty, () => CoursePieces.Chicane(at, tuning, random, BarrierKind.ParkedCar)),
+            (difficulty < 0.05f ? 0f : 0.5f + difficulty, () => CoursePieces.NarrowGate(at, tuning)),
             (afterUTurn || difficulty < 0.15f ? 0f : 0.4f + difficulty, () => CoursePieces.UTurn(at, tuning, side)),
         };
         return Weighted(weights, random)();
@@ -110,6 +111,8 @@ public static class CourseGenerator
         {
             (MathF.Max(0f, 1.2f - (2.5f * difficulty)), () => CoursePieces.Gate(at, tuning)),
             (1f, () => CoursePieces.BayRow(at, tuning, random, side)),
+            (difficulty < 0.1f ? 0f : 0.3f + difficulty, () => CoursePieces.BayRow(at, tuning, random, side, carPark: true)),
+            (0.8f, () => CoursePieces.BayRow(at, tuning, random, side, random.Chance(0.5f) ? 45f : 60f)),
             (difficulty < 0.1f ? 0f : 0.3f + (1.5f * difficulty), () => CoursePieces.ParallelSlot(at, tuning, random, side)),
         };
         yield return Weighted(options, random)();

@@ -28,7 +28,8 @@ internal static class CourseNames
         var features = pieceLabels.Where(label => label != "straight").Distinct().ToList();
         var finish = features[^1];
         var ways = features.Take(features.Count - 1).Select(TitleCase).ToList();
-        var finishName = finish == "gate" ? "the End Bay" : $"a {TitleCase(finish)}";
+        var article = "aeiou".Contains(finish[0]) ? "an" : "a";
+        var finishName = finish == "gate" ? "the End Bay" : $"{article} {TitleCase(finish)}";
         var route = ways.Count == 0 ? $"Straight to {finishName}" : $"{string.Join(", ", ways)} to {finishName}";
         return $"{place}: {route}";
     }

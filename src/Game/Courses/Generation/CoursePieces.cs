@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Kerbside.Game.Courses;
 
 /// <summary>A laid-out piece: its floor for overlap tests, where the next piece starts, and how to draw it.</summary>
@@ -10,6 +12,7 @@ internal static class CoursePieces
     private const float ConeInsetMetres = 0.35f;
     private const float ConeSpacingMetres = 0.7f;
     private const float ParkedCarWallGapMetres = 0.3f;
+    private const float GatePostMetres = 0.8f;
     private const float ParkedCarBumperGapMetres = 1f;
 
     // The bay's lines sit this far inside the floor, clear of the walls and the neighbours' lines.
@@ -172,49 +175,83 @@ internal static class CoursePieces
         });
     }
 
-    /// <summary>A row of bays beside a lane, all taken but one.</summary>
-    public static Piece BayRow(PieceFrame frame, GeneratorTuning tuning, CourseRandom random, int side)
+    /// <summary>
+    /// The way narrows to a gate of cones a little wider than the car, with a straight run
+    /// before and after it, so the car has to come through lined up.
+    /// </summary>
+    public static Piece NarrowGate(PieceFrame frame, GeneratorTuning tuning)
+    {
+        // The gate stands in a stretch wider than the corridor, so it is the narrowest point at every level.
+        var gap = tuning.NarrowGateGapMetres;
+        var width = MathF.Max(tuning.CorridorWidthMetres, gap + (2f * GatePostMetres));
+        var gateV = CarModel.Largest.LengthMetres + 1f;
+        var length = gateV + CarModel.Largest.LengthMetres + 1f;
+        var coneU = (gap + CourseBuilder.ConeWidthMetres) / 2f;
+        var wallU = width / 2f;
+        return new Piece("narrow gate", frame, [frame.Area(-width / 2f, 0f, width / 2f, length)], frame.Next(0f, length, 0), sketch =>
+        {
+            foreach (var side in new[] { -1, 1 })
+            {
+                for (var u = coneU; u < wallU; u += ConeSpacingMetres)
+                {
+                    sketch.Cone(side * u, gateV);
+                }
+            }
+
+            sketch.Arrow(0f, gateV - 1f - ArrowLengthMetres, 0f, gateV - 1f);
+        });
+    }
+
+    /// <summary>
+    /// A row of bays beside a lane, all taken but one, which has a parked car on either side;
+    /// on a car park a second row of parked cars faces it across the lane. Bays at an angle lean
+    /// the way the lane runs, so a car coming down the lane noses in with less of a turn.
+    /// </summary>
+    public static Piece BayRow(PieceFrame frame, GeneratorTuning tuning, CourseRandom random, int side, float angleDegrees = 90f, bool carPark = false)
     {
         var laneWidth = tuning.BayLaneWidthMetres;
-        var bayWidth = tuning.BayWidthMetres;
-        var bayDepth = tuning.BayDepthMetres;
-        var bays = tuning.BayCount;
-        const float rowStart = 1.5f;
-        var rowEnd = rowStart + (bays * bayWidth);
-        var laneLength = rowEnd + tuning.BayRunoffMetres;
-        var target = random.Below(0, bays);
+        var row = new BayRowShape(laneWidth, tuning.BayWidthMetres, tuning.BayDepthMetres, angleDegrees, tuning.BayCount);
+        var laneLength = row.End + tuning.BayRunoffMetres;
+        var bays = row.Bays;
+        var target = random.Below(1, bays - 1);
         var colourSeed = random.Below(0, 100);
-        var parked = Enumerable.Range(0, bays)
+        var parked = Enumerable.Range(0, carPark ? 2 * bays : bays)
             .Select(_ => (
-                Heading: (random.Chance(0.5f) ? 90f : -90f) + random.Between(-ParkedCarSkewDegrees, ParkedCarSkewDegrees),
-                Across: random.Between(-0.2f, 0.2f),
-                Along: random.Between(-0.15f, 0.15f)))
+                Turn: (random.Chance(0.5f) ? 0f : 180f) + random.Between(-ParkedCarSkewDegrees, ParkedCarSkewDegrees),
+                Deeper: random.Between(-0.2f, 0.2f),
+                Aside: random.Between(-0.15f, 0.15f)))
             .ToArray();
-        FloorArea[] floors =
-        [
-            frame.Area(-laneWidth / 2f, 0f, laneWidth / 2f, laneLength),
-            frame.Area(side * laneWidth / 2f, rowStart, side * ((laneWidth / 2f) + bayDepth), rowEnd),
-        ];
-        var bayU = side * ((laneWidth / 2f) + (bayDepth / 2f));
-        return new Piece("bay", frame, floors, frame, sketch =>
+        FloorArea[] rows = carPark ? [row.Floor(frame, side), row.Floor(frame, -side)] : [row.Floor(frame, side)];
+        FloorArea[] floors = [frame.Area(-laneWidth / 2f, 0f, laneWidth / 2f, laneLength), .. rows];
+        var label = carPark ? "car park" : angleDegrees < 90f ? "angled bay" : "bay";
+        return new Piece(label, frame, floors, frame, sketch =>
         {
-            for (var bay = 0; bay < bays; bay++)
+            foreach (var rowSide in carPark ? new[] { side, -side } : [side])
             {
-                var bayV = rowStart + ((bay + 0.5f) * bayWidth);
-                if (bay > 0)
+                for (var bay = 0; bay < bays; bay++)
                 {
-                    var lineV = rowStart + (bay * bayWidth);
-                    sketch.Line(side * laneWidth / 2f, lineV, side * ((laneWidth / 2f) + bayDepth), lineV, CourseBuilder.PaintWhite);
-                }
+                    var (centre, forward) = row.Bay(bay, rowSide);
+                    var heading = rowSide * angleDegrees;
+                    if (bay > 0)
+                    {
+                        var (from, to) = row.LineBefore(bay, rowSide);
+                        sketch.Line(from.X, from.Y, to.X, to.Y, CourseBuilder.PaintWhite);
+                    }
 
-                if (bay == target)
-                {
-                    sketch.Bay(bayU, bayV, side * 90f, bayWidth - (2f * LineInsetMetres), bayDepth - (2f * LineInsetMetres));
-                    sketch.Arrow(0f, bayV, side * ((laneWidth / 2f) - 0.4f), bayV);
-                }
-                else
-                {
-                    sketch.ParkedCar(bayU + parked[bay].Across, bayV + parked[bay].Along, parked[bay].Heading, colourSeed + bay);
+                    if (rowSide == side && bay == target)
+                    {
+                        sketch.Bay(centre.X, centre.Y, heading, row.Width - (2f * LineInsetMetres), row.Depth - (2f * LineInsetMetres));
+                        var entry = centre - (forward * (row.Depth / 2f));
+                        var arrowFrom = entry - (forward * (ArrowLengthMetres + 0.4f));
+                        var arrowTo = entry - (forward * 0.4f);
+                        sketch.Arrow(arrowFrom.X, arrowFrom.Y, arrowTo.X, arrowTo.Y);
+                        continue;
+                    }
+
+                    var car = parked[(rowSide == side ? 0 : bays) + bay];
+                    var across = new Vector2(forward.Y, -forward.X);
+                    var at = centre + (forward * car.Deeper) + (across * car.Aside);
+                    sketch.ParkedCar(at.X, at.Y, heading + car.Turn, colourSeed + (rowSide == side ? 0 : bays) + bay);
                 }
             }
         });
