@@ -8,6 +8,7 @@ namespace Kerbside.Engine.Desktop.Backend;
 internal sealed class SceneDrawer
 {
     private DirectionalLight? lastLight;
+    private Scenes.Scene? drawnScene;
     private (System.Numerics.Vector3 Direction, Kerbside.Engine.Rendering.Color Sun, Kerbside.Engine.Rendering.Color Ambient, Kerbside.Engine.Rendering.Color Top, Kerbside.Engine.Rendering.Color Horizon) lastLighting;
 
     /// <summary>The enabled camera on an active object with the highest depth; null draws only the sky.</summary>
@@ -27,6 +28,12 @@ internal sealed class SceneDrawer
 
     public void Draw(Runtime runtime, RenderDevice device)
     {
+        if (runtime.ActiveScene != drawnScene)
+        {
+            drawnScene = runtime.ActiveScene;
+            device.ForgetShadows();
+        }
+
         UpdateLighting(runtime, device);
         if (ActiveCamera(runtime) is not { } camera)
         {

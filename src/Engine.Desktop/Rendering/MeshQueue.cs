@@ -7,8 +7,8 @@ namespace Kerbside.Engine.Desktop.Rendering;
 
 /// <summary>
 /// A frame's mesh copies, laid out for instanced drawing: solid ones in view grouped by mesh kind,
-/// then see-through ones ordered far to near, then the solid ones that cast shadows (seen or not)
-/// grouped by kind, each group a run of one kind.
+/// then see-through ones ordered far to near, then the solid ones that cast shadows (seen or not),
+/// settled ones then moving ones, grouped by kind, each group a run of one kind.
 /// </summary>
 internal sealed class MeshQueue
 {
@@ -17,7 +17,8 @@ internal sealed class MeshQueue
     private readonly List<SeeThrough> seeThrough = new(64);
     private readonly List<MeshRun> solidRuns = new(8);
     private readonly List<MeshRun> seeThroughRuns = new(64);
-    private readonly List<MeshRun> casterRuns = new(8);
+    private readonly List<MeshRun> settledCasterRuns = new(8);
+    private readonly List<MeshRun> movingCasterRuns = new(8);
     private MeshInstance[] laidOut = new MeshInstance[1024];
 
     public MeshQueue(int kindCount)
@@ -37,7 +38,12 @@ internal sealed class MeshQueue
 
     public IReadOnlyList<MeshRun> SeeThroughRuns => seeThroughRuns;
 
-    public IReadOnlyList<MeshRun> CasterRuns => casterRuns;
+    public IReadOnlyList<MeshRun> SettledCasterRuns => settledCasterRuns;
+
+    public IReadOnlyList<MeshRun> MovingCasterRuns => movingCasterRuns;
+
+    /// <summary>This frame's solid shadow casters, seen or not, by kind in the order they came.</summary>
+    public IReadOnlyList<List<MeshInstance>> CastersByKind => castersByKind;
 
     public void Clear()
     {
@@ -85,7 +91,8 @@ internal sealed class MeshQueue
     }
 
     /// <summary>Orders the copies for drawing and returns them in that order, runs indexing into it.</summary>
-    public ReadOnlySpan<MeshInstance> LayOut(Vector3 cameraRaylib)
+    /// <param name="casters">This frame's casters, already sorted into settled and moving.</param>
+    public ReadOnlySpan<MeshInstance> LayOut(Vector3 cameraRaylib, ShadowCasterSplit casters)
     {
         if (laidOut.Length < Count)
         {
@@ -94,7 +101,8 @@ internal sealed class MeshQueue
 
         solidRuns.Clear();
         seeThroughRuns.Clear();
-        casterRuns.Clear();
+        settledCasterRuns.Clear();
+        movingCasterRuns.Clear();
         var next = LayOutByKind(solidByKind, solidRuns, 0);
 
         var ordered = CollectionsMarshal.AsSpan(seeThrough);
@@ -119,13 +127,14 @@ internal sealed class MeshQueue
             laidOut[next++] = item.Instance;
         }
 
-        next = LayOutByKind(castersByKind, casterRuns, next);
+        next = LayOutByKind(casters.SettledByKind, settledCasterRuns, next);
+        next = LayOutByKind(casters.MovingByKind, movingCasterRuns, next);
         return laidOut.AsSpan(0, next);
     }
 
-    private int LayOutByKind(List<MeshInstance>[] byKind, List<MeshRun> runs, int next)
+    private int LayOutByKind(IReadOnlyList<List<MeshInstance>> byKind, List<MeshRun> runs, int next)
     {
-        for (var kind = 0; kind < byKind.Length; kind++)
+        for (var kind = 0; kind < byKind.Count; kind++)
         {
             var copies = CollectionsMarshal.AsSpan(byKind[kind]);
             if (copies.Length > 0)

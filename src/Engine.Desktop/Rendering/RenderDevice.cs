@@ -126,6 +126,9 @@ public sealed class RenderDevice : IDisposable
         sceneDrawn = true;
     }
 
+    /// <summary>Drops the shadows kept from earlier frames, as when a new scene opens: the next scene draws them afresh.</summary>
+    public void ForgetShadows() => sceneRenderer?.ForgetShadows();
+
     /// <summary>Where a world point lands on screen under the last scene's camera, or null behind it.</summary>
     public Vector2? WorldToScreen(Vector3 positionWorld) =>
         sceneRenderer?.Camera.WorldToScreen(positionWorld, window.Width, window.Height);

@@ -5,8 +5,8 @@ using MeshShape = Kerbside.Engine.Rendering.MeshShape;
 namespace Kerbside.Engine.Desktop.Rendering;
 
 /// <summary>
-/// Collects a frame's meshes and sparks, then draws them in passes: sun depth of the shadow casters
-/// (when shadows are on), lit solid meshes in view, sky behind them, see-through meshes far to near, glowing sparks. Each pass
+/// Collects a frame's meshes and sparks, then draws them in passes: what changed of the sun's depth
+/// picture of the shadow casters (when shadows are on), lit solid meshes in view, sky behind them, see-through meshes far to near, glowing sparks. Each pass
 /// draws one instanced call per mesh kind.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -20,6 +20,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ShadowMap? shadowMap;
     private readonly InstanceBuffer instances;
     private readonly MeshQueue queue;
+    private readonly ShadowCasterSplit casters;
     private readonly SparkBatch sparks;
     private CameraMatrices camera;
     private ViewFrustum frustum;
@@ -33,6 +34,7 @@ internal sealed class SceneRenderer : IDisposable
         shadowMap = depth.IsCompiled ? ShadowMap.Create(shadowMapSizePixels, log) : null;
         instances = new InstanceBuffer();
         queue = new MeshQueue(Enum.GetValues<MeshShape>().Length);
+        casters = new ShadowCasterSplit(Enum.GetValues<MeshShape>().Length);
         sparks = new SparkBatch();
     }
 
@@ -74,15 +76,15 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
-        instances.Upload(queue.LayOut(camera.PositionRaylib));
+        casters.Sort(queue.CastersByKind);
+        instances.Upload(queue.LayOut(camera.PositionRaylib, casters));
         var shadows = shadowsWanted ? shadowMap : null;
-        if (shadows is not null)
+        if (shadows is null)
         {
-            shadows.BeginPass(ShadowFocus(shadowCoverageMetres), towardsSun, shadowCoverageMetres);
-            depth.Begin(shadows.LightViewProjection);
-            DrawRuns(queue.CasterRuns);
-            Rlgl.DisableShader();
-            ShadowMap.EndPass();
+            shadowMap?.Cache.Invalidate();
+        }
+        else if (DrawShadows(shadows, towardsSun, shadowCoverageMetres))
+        {
             frameTarget?.Resume();
         }
 
@@ -111,6 +113,37 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
+    /// <summary>Forgets the shadows drawn so far: the next frame draws them all afresh.</summary>
+    public void ForgetShadows() => casters.Forget();
+
+    /// <summary>Draws into the sun's depth picture what changed since the last frame; false when nothing did.</summary>
+    private bool DrawShadows(ShadowMap shadows, Vector3 towardsSun, float coverageMetres)
+    {
+        var cache = shadows.Cache;
+        cache.Plan(ShadowFocus(coverageMetres), towardsSun, coverageMetres, casters.SettledChanged, casters.MovingByKind);
+        if (cache.RedrawPieces.Count == 0 && cache.MovingPieces.Count == 0)
+        {
+            return false;
+        }
+
+        shadows.BeginPass();
+        DrawPieces(cache, cache.RedrawPieces, queue.SettledCasterRuns, clear: true);
+        DrawPieces(cache, cache.MovingPieces, queue.MovingCasterRuns, clear: false);
+        Rlgl.DisableShader();
+        ShadowMap.EndPass();
+        return true;
+    }
+
+    private void DrawPieces(ShadowMapCache cache, IReadOnlyList<TexelRect> pieces, IReadOnlyList<MeshRun> runs, bool clear)
+    {
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            depth.Begin(cache.PieceViewProjection(pieces[i]));
+            ShadowMap.Aim(cache.TextureRect(pieces[i]), clear);
+            DrawRuns(runs);
+        }
+    }
+
     /// <summary>Shadows centre where the camera looks at the ground, or a little ahead when it looks up.</summary>
     private Vector3 ShadowFocus(float coverageMetres)
     {
@@ -127,9 +160,9 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawRuns(IReadOnlyList<MeshRun> runs)
     {
-        foreach (var run in runs)
+        for (var i = 0; i < runs.Count; i++)
         {
-            instances.Draw(meshes[run.Kind], run.First, run.Count);
+            instances.Draw(meshes[runs[i].Kind], runs[i].First, runs[i].Count);
         }
     }
 

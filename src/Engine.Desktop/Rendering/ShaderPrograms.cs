@@ -67,6 +67,7 @@ internal sealed class LitShader : IDisposable
     private readonly int shadowsEnabled;
     private readonly int shadowMap;
     private readonly int shadowTexelSize;
+    private readonly int shadowOrigin;
     private readonly int shadowNormalOffset;
     private readonly int lightViewProjection;
 
@@ -84,6 +85,7 @@ internal sealed class LitShader : IDisposable
         shadowsEnabled = Raylib.GetShaderLocation(Shader, "shadowsEnabled");
         shadowMap = Raylib.GetShaderLocation(Shader, "shadowMap");
         shadowTexelSize = Raylib.GetShaderLocation(Shader, "shadowTexelSize");
+        shadowOrigin = Raylib.GetShaderLocation(Shader, "shadowOrigin");
         shadowNormalOffset = Raylib.GetShaderLocation(Shader, "shadowNormalOffsetMetres");
         lightViewProjection = Raylib.GetShaderLocation(Shader, "lightViewProjection");
     }
@@ -106,9 +108,11 @@ internal sealed class LitShader : IDisposable
         if (shadows is not null)
         {
             Raylib.SetShaderValue(Shader, shadowMap, ShadowTextureSlot, ShaderUniformDataType.Int);
-            Raylib.SetShaderValue(Shader, shadowTexelSize, 1f / shadows.SizePixels, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(Shader, shadowNormalOffset, shadows.TexelWorldSizeMetres * ShadowNormalOffsetTexels, ShaderUniformDataType.Float);
-            ShaderCompiler.SetMatrix(Shader, lightViewProjection, shadows.LightViewProjection);
+            var cache = shadows.Cache;
+            Raylib.SetShaderValue(Shader, shadowTexelSize, 1f / cache.SizePixels, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, shadowOrigin, cache.TextureOrigin, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(Shader, shadowNormalOffset, cache.TexelWorldSizeMetres * ShadowNormalOffsetTexels, ShaderUniformDataType.Float);
+            ShaderCompiler.SetMatrix(Shader, lightViewProjection, cache.LightViewProjection);
             Rlgl.ActiveTextureSlot(ShadowTextureSlot);
             Rlgl.EnableTexture(shadows.DepthTexture.Id);
             Rlgl.ActiveTextureSlot(0);

@@ -1,32 +1,22 @@
-using System.Numerics;
 using Raylib_cs;
 
 namespace Kerbside.Engine.Desktop.Rendering;
 
 /// <summary>
-/// A depth picture of the scene seen from the sun through an orthographic box that follows the
-/// camera's focus. The box moves in whole texels so shadow edges do not crawl as the camera moves.
+/// The sun's depth picture, kept from frame to frame: <see cref="Cache"/> says which parts of it
+/// each frame draws again, and this draws them.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
-    private const float SunDistanceMetres = 80f;
-    private const float DepthRangeMetres = 160f;
-    private const float NearMetres = 0.5f;
-
     private readonly RenderTexture2D target;
 
     private ShadowMap(RenderTexture2D target, int sizePixels)
     {
         this.target = target;
-        SizePixels = sizePixels;
+        Cache = new ShadowMapCache(sizePixels);
     }
 
-    public int SizePixels { get; }
-
-    public float TexelWorldSizeMetres { get; private set; }
-
-    /// <summary>Row-vector light view-projection in Raylib's frame, valid after <see cref="BeginPass"/>.</summary>
-    public Matrix4x4 LightViewProjection { get; private set; } = Matrix4x4.Identity;
+    public ShadowMapCache Cache { get; }
 
     public Texture2D DepthTexture => target.Depth;
 
@@ -62,27 +52,29 @@ internal sealed class ShadowMap : IDisposable
         return new ShadowMap(target, sizePixels);
     }
 
-    /// <summary>Starts drawing casters into the depth picture; <paramref name="towardsSunRaylib"/> points at the sun.</summary>
-    public void BeginPass(Vector3 focusRaylib, Vector3 towardsSunRaylib, float coverageMetres)
+    /// <summary>Starts drawing casters into the depth picture, which keeps what earlier frames drew.</summary>
+    public void BeginPass()
     {
-        var up = MathF.Abs(towardsSunRaylib.Y) > 0.99f ? Vector3.UnitX : Vector3.UnitY;
-        var rotation = Matrix4x4.CreateLookAt(Vector3.Zero, -towardsSunRaylib, up);
-        TexelWorldSizeMetres = coverageMetres / SizePixels;
-        var focus = Vector3.Transform(focusRaylib, rotation);
-        var snappedX = MathF.Round(focus.X / TexelWorldSizeMetres) * TexelWorldSizeMetres;
-        var snappedY = MathF.Round(focus.Y / TexelWorldSizeMetres) * TexelWorldSizeMetres;
-        var view = rotation * Matrix4x4.CreateTranslation(-snappedX, -snappedY, -focus.Z - SunDistanceMetres);
-        var projection = CameraMatrices.Orthographic(coverageMetres, coverageMetres, NearMetres, DepthRangeMetres);
-        LightViewProjection = view * projection;
-
         Raylib.BeginTextureMode(target);
-        Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
+        Rlgl.EnableScissorTest();
+    }
+
+    /// <summary>Sends the next draws to one piece of the picture, cleared first when <paramref name="clear"/>.</summary>
+    public static void Aim(TexelRect textureRect, bool clear)
+    {
+        Rlgl.Viewport(textureRect.X, textureRect.Y, textureRect.Width, textureRect.Height);
+        Rlgl.Scissor(textureRect.X, textureRect.Y, textureRect.Width, textureRect.Height);
+        if (clear)
+        {
+            Rlgl.ClearScreenBuffers();
+        }
     }
 
     public static void EndPass()
     {
+        Rlgl.DisableScissorTest();
         Rlgl.DisableDepthTest();
         Raylib.EndTextureMode();
     }

@@ -12,6 +12,8 @@ uniform float specularStrength;
 uniform int shadowsEnabled;
 uniform sampler2D shadowMap;
 uniform float shadowTexelSize;
+// Where the shadow box's corner lies in the depth picture, which wraps round as the box moves.
+uniform vec2 shadowOrigin;
 out vec4 finalColor;
 
 const float depthBias = 0.0004;
@@ -33,7 +35,7 @@ float sunVisibility()
     // texel centres: soft shadow edges without the stair steps of plain sampling.
     vec2 texel = p.xy / shadowTexelSize - 0.5;
     vec2 weight = fract(texel);
-    vec2 first = (floor(texel) - 0.5) * shadowTexelSize;
+    vec2 first = shadowOrigin + (floor(texel) - 0.5) * shadowTexelSize;
     float depth = p.z - depthBias;
     float lit = 0.0;
     for (int j = 0; j < 4; j++)
@@ -42,7 +44,7 @@ float sunVisibility()
         for (int i = 0; i < 4; i++)
         {
             float wx = i == 0 ? 1.0 - weight.x : (i == 3 ? weight.x : 1.0);
-            float nearest = texture(shadowMap, first + vec2(i, j) * shadowTexelSize).r;
+            float nearest = texture(shadowMap, fract(first + vec2(i, j) * shadowTexelSize)).r;
             lit += depth > nearest ? 0.0 : wx * wy;
         }
     }
