@@ -7,8 +7,9 @@ namespace Kerbside.Engine.Desktop.Rendering;
 
 /// <summary>
 /// A frame's mesh copies, laid out for instanced drawing: solid ones in view grouped by mesh kind,
-/// then see-through ones ordered far to near, then the solid ones that cast shadows (seen or not),
-/// settled ones then moving ones, grouped by kind, each group a run of one kind.
+/// then see-through ones ordered far to near, then, when shadows are drawn, the moving shadow casters
+/// and for each piece of the sun's depth picture drawn afresh the settled casters that reach into it,
+/// grouped by kind, each group a run of one kind.
 /// </summary>
 internal sealed class MeshQueue
 {
@@ -17,8 +18,8 @@ internal sealed class MeshQueue
     private readonly List<SeeThrough> seeThrough = new(64);
     private readonly List<MeshRun> solidRuns = new(8);
     private readonly List<MeshRun> seeThroughRuns = new(64);
-    private readonly List<MeshRun> settledCasterRuns = new(8);
     private readonly List<MeshRun> movingCasterRuns = new(8);
+    private readonly List<List<MeshRun>> redrawRuns = [];
     private MeshInstance[] laidOut = new MeshInstance[1024];
 
     public MeshQueue(int kindCount)
@@ -38,9 +39,10 @@ internal sealed class MeshQueue
 
     public IReadOnlyList<MeshRun> SeeThroughRuns => seeThroughRuns;
 
-    public IReadOnlyList<MeshRun> SettledCasterRuns => settledCasterRuns;
-
     public IReadOnlyList<MeshRun> MovingCasterRuns => movingCasterRuns;
+
+    /// <summary>The settled casters that reach into one of this frame's <see cref="ShadowMapCache.RedrawPieces"/>.</summary>
+    public IReadOnlyList<MeshRun> RedrawRuns(int piece) => redrawRuns[piece];
 
     /// <summary>This frame's solid shadow casters, seen or not, by kind in the order they came.</summary>
     public IReadOnlyList<List<MeshInstance>> CastersByKind => castersByKind;
@@ -92,7 +94,8 @@ internal sealed class MeshQueue
 
     /// <summary>Orders the copies for drawing and returns them in that order, runs indexing into it.</summary>
     /// <param name="casters">This frame's casters, already sorted into settled and moving.</param>
-    public ReadOnlySpan<MeshInstance> LayOut(Vector3 cameraRaylib, ShadowCasterSplit casters)
+    /// <param name="shadows">This frame's plan for the sun's depth picture; null when no shadows are drawn.</param>
+    public ReadOnlySpan<MeshInstance> LayOut(Vector3 cameraRaylib, ShadowCasterSplit casters, ShadowMapCache? shadows)
     {
         if (laidOut.Length < Count)
         {
@@ -101,7 +104,6 @@ internal sealed class MeshQueue
 
         solidRuns.Clear();
         seeThroughRuns.Clear();
-        settledCasterRuns.Clear();
         movingCasterRuns.Clear();
         var next = LayOutByKind(solidByKind, solidRuns, 0);
 
@@ -127,9 +129,54 @@ internal sealed class MeshQueue
             laidOut[next++] = item.Instance;
         }
 
-        next = LayOutByKind(casters.SettledByKind, settledCasterRuns, next);
-        next = LayOutByKind(casters.MovingByKind, movingCasterRuns, next);
+        if (shadows is not null)
+        {
+            if (shadows.MovingPieces.Count > 0)
+            {
+                next = LayOutByKind(casters.MovingByKind, movingCasterRuns, next);
+            }
+
+            for (var piece = 0; piece < shadows.RedrawPieces.Count; piece++)
+            {
+                if (redrawRuns.Count == piece)
+                {
+                    redrawRuns.Add(new List<MeshRun>(8));
+                }
+
+                redrawRuns[piece].Clear();
+                next = LayOutReaching(casters.SettledByKind, shadows, shadows.RedrawPieces[piece], redrawRuns[piece], next);
+            }
+        }
+
         return laidOut.AsSpan(0, next);
+    }
+
+    /// <summary>Lays out the casters whose outline seen from the sun reaches into a piece of its depth picture.</summary>
+    private int LayOutReaching(IReadOnlyList<List<MeshInstance>> byKind, ShadowMapCache shadows, TexelRect piece, List<MeshRun> runs, int next)
+    {
+        for (var kind = 0; kind < byKind.Count; kind++)
+        {
+            var first = next;
+            foreach (ref readonly var caster in CollectionsMarshal.AsSpan(byKind[kind]))
+            {
+                if (shadows.Outline(caster.Transform).Overlaps(piece))
+                {
+                    if (next == laidOut.Length)
+                    {
+                        Array.Resize(ref laidOut, laidOut.Length * 2);
+                    }
+
+                    laidOut[next++] = caster;
+                }
+            }
+
+            if (next > first)
+            {
+                runs.Add(new MeshRun((MeshShape)kind, first, next - first));
+            }
+        }
+
+        return next;
     }
 
     private int LayOutByKind(IReadOnlyList<List<MeshInstance>> byKind, List<MeshRun> runs, int next)

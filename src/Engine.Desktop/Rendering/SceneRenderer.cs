@@ -77,13 +77,18 @@ internal sealed class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         casters.Sort(queue.CastersByKind);
-        instances.Upload(queue.LayOut(camera.PositionRaylib, casters));
         var shadows = shadowsWanted ? shadowMap : null;
         if (shadows is null)
         {
             shadowMap?.Cache.Invalidate();
         }
-        else if (DrawShadows(shadows, towardsSun, shadowCoverageMetres))
+        else
+        {
+            shadows.Cache.Plan(ShadowFocus(shadowCoverageMetres), towardsSun, shadowCoverageMetres, casters.SettledChanged, casters.MovingByKind);
+        }
+
+        instances.Upload(queue.LayOut(camera.PositionRaylib, casters, shadows?.Cache));
+        if (shadows is not null && DrawShadows(shadows))
         {
             frameTarget?.Resume();
         }
@@ -117,31 +122,35 @@ internal sealed class SceneRenderer : IDisposable
     public void ForgetShadows() => casters.Forget();
 
     /// <summary>Draws into the sun's depth picture what changed since the last frame; false when nothing did.</summary>
-    private bool DrawShadows(ShadowMap shadows, Vector3 towardsSun, float coverageMetres)
+    private bool DrawShadows(ShadowMap shadows)
     {
         var cache = shadows.Cache;
-        cache.Plan(ShadowFocus(coverageMetres), towardsSun, coverageMetres, casters.SettledChanged, casters.MovingByKind);
         if (cache.RedrawPieces.Count == 0 && cache.MovingPieces.Count == 0)
         {
             return false;
         }
 
         shadows.BeginPass();
-        DrawPieces(cache, cache.RedrawPieces, queue.SettledCasterRuns, clear: true);
-        DrawPieces(cache, cache.MovingPieces, queue.MovingCasterRuns, clear: false);
+        for (var i = 0; i < cache.RedrawPieces.Count; i++)
+        {
+            DrawPiece(cache, cache.RedrawPieces[i], queue.RedrawRuns(i), clear: true);
+        }
+
+        for (var i = 0; i < cache.MovingPieces.Count; i++)
+        {
+            DrawPiece(cache, cache.MovingPieces[i], queue.MovingCasterRuns, clear: false);
+        }
+
         Rlgl.DisableShader();
         ShadowMap.EndPass();
         return true;
     }
 
-    private void DrawPieces(ShadowMapCache cache, IReadOnlyList<TexelRect> pieces, IReadOnlyList<MeshRun> runs, bool clear)
+    private void DrawPiece(ShadowMapCache cache, TexelRect piece, IReadOnlyList<MeshRun> runs, bool clear)
     {
-        for (var i = 0; i < pieces.Count; i++)
-        {
-            depth.Begin(cache.PieceViewProjection(pieces[i]));
-            ShadowMap.Aim(cache.TextureRect(pieces[i]), clear);
-            DrawRuns(runs);
-        }
+        depth.Begin(cache.PieceViewProjection(piece));
+        ShadowMap.Aim(cache.TextureRect(piece), clear);
+        DrawRuns(runs);
     }
 
     /// <summary>Shadows centre where the camera looks at the ground, or a little ahead when it looks up.</summary>

@@ -15,8 +15,8 @@ internal sealed class ShadowMapCache
     /// <summary>The box moves in steps this many texels long, each drawing a strip this wide.</summary>
     public const int StepTexels = 64;
 
-    /// <summary>Room kept around a moving caster's outline so rounding never leaves a texel of it behind.</summary>
-    private const int MovingMarginTexels = 2;
+    /// <summary>Room kept around a caster's outline so rounding never leaves a texel of it out.</summary>
+    private const int MarginTexels = 2;
 
     private const float SunDistanceMetres = 80f;
     private const float DepthRangeMetres = 160f;
@@ -107,7 +107,7 @@ internal sealed class ShadowMapCache
             AddWrapped(redrawPieces, lastMoving.Intersect(Box));
         }
 
-        lastMoving = MovingOutline(movingByKind).Intersect(Box);
+        lastMoving = MovingOutline(movingByKind);
         AddWrapped(movingPieces, lastMoving);
         LightViewProjection = PieceViewProjection(Box);
         TextureOrigin = new Vector2(Wrap(originX), Wrap(originY)) / SizePixels;
@@ -158,44 +158,43 @@ internal sealed class ShadowMapCache
         }
     }
 
-    /// <summary>The grid texels the moving casters' bounding boxes cover, seen from the sun.</summary>
+    /// <summary>The grid texels the moving casters' bounding boxes cover within the box, seen from the sun.</summary>
     private TexelRect MovingOutline(IReadOnlyList<List<MeshInstance>> movingByKind)
     {
-        var min = new Vector2(float.PositiveInfinity);
-        var max = new Vector2(float.NegativeInfinity);
+        TexelRect outline = default;
         for (var kind = 0; kind < movingByKind.Count; kind++)
         {
             foreach (var caster in movingByKind[kind])
             {
-                // The unit cube every mesh fits in, turned into the light's frame: its centre and half-extents.
-                var m = caster.Transform;
-                var centre = Vector3.Transform(m.Translation, rotation);
-                var a = Vector3.TransformNormal(new Vector3(m.M11, m.M12, m.M13), rotation);
-                var b = Vector3.TransformNormal(new Vector3(m.M21, m.M22, m.M23), rotation);
-                var c = Vector3.TransformNormal(new Vector3(m.M31, m.M32, m.M33), rotation);
-                var half = (Vector3.Abs(a) + Vector3.Abs(b) + Vector3.Abs(c)) * 0.5f;
-                min = Vector2.Min(min, new Vector2(centre.X - half.X, centre.Y - half.Y));
-                max = Vector2.Max(max, new Vector2(centre.X + half.X, centre.Y + half.Y));
+                outline = outline.Union(Outline(caster.Transform));
             }
         }
 
-        if (min.X > max.X)
-        {
-            return default;
-        }
+        return outline;
+    }
 
-        if (!float.IsFinite(min.X) || !float.IsFinite(min.Y) || !float.IsFinite(max.X) || !float.IsFinite(max.Y))
-        {
-            return Box;
-        }
-
+    /// <summary>The grid texels within the box that a unit mesh placed by this transform may cover, seen from the sun.</summary>
+    public TexelRect Outline(in Matrix4x4 transformRaylib)
+    {
+        // The unit cube every mesh fits in, turned into the light's frame: its centre and half-extents.
+        var m = transformRaylib;
+        var centre = Vector3.Transform(m.Translation, rotation);
+        var a = Vector3.TransformNormal(new Vector3(m.M11, m.M12, m.M13), rotation);
+        var b = Vector3.TransformNormal(new Vector3(m.M21, m.M22, m.M23), rotation);
+        var c = Vector3.TransformNormal(new Vector3(m.M31, m.M32, m.M33), rotation);
+        var half = (Vector3.Abs(a) + Vector3.Abs(b) + Vector3.Abs(c)) * 0.5f;
         var box = Box;
+        if (!float.IsFinite(centre.X + centre.Y + half.X + half.Y))
+        {
+            return box;
+        }
+
         var texel = TexelWorldSizeMetres;
         return TexelRect.FromEdges(
-            Edge(min.X, -MovingMarginTexels, box.X, box.Right),
-            Edge(min.Y, -MovingMarginTexels, box.Y, box.Top),
-            Edge(max.X, 1 + MovingMarginTexels, box.X, box.Right),
-            Edge(max.Y, 1 + MovingMarginTexels, box.Y, box.Top)).Intersect(box);
+            Edge(centre.X - half.X, -MarginTexels, box.X, box.Right),
+            Edge(centre.Y - half.Y, -MarginTexels, box.Y, box.Top),
+            Edge(centre.X + half.X, 1 + MarginTexels, box.X, box.Right),
+            Edge(centre.Y + half.Y, 1 + MarginTexels, box.Y, box.Top)).Intersect(box);
 
         int Edge(float metres, int marginTexels, int low, int high) => (int)Math.Clamp(MathF.Floor(metres / texel) + marginTexels, low, high);
     }
