@@ -9,9 +9,12 @@ using Kerbside.Game.Scenes;
 using Raylib_cs;
 
 // Frame times of the game's own scenes, drawn through its own backend, against an empty scene
-// drawn the same way (same window, same antialiasing) in the same process:
+// drawn the same way (same window, same antialiasing) in the same process; then, with shadows on,
+// what shadows add to each scene, from runs of frames with and without them taken in turn so a
+// machine whose speed drifts weighs on both alike:
 //   [frames] [--shadows off] [--antialiasing auto|msaa|edges|off]
 const int WarmUpFrames = 120;
+const int FramesATurn = 20;
 const int HeaviestLevel = 268;
 const int EmptyScene = 99;
 
@@ -30,13 +33,25 @@ var empty = Measure(Step);
 Report("empty scene", empty, empty);
 runtime.LoadSceneNow(SceneCatalogue.Menu);
 Report("main menu", Measure(Step), empty);
+ShadowShare("main menu");
 var switchClock = Stopwatch.StartNew();
 LevelLaunch.Open(runtime, 1, 0);
 Step();
 Console.WriteLine(FormattableString.Invariant($"first level switch (build level 1 and draw its first frame) {switchClock.Elapsed.TotalMilliseconds:F0} ms"));
 Report("level 1", Measure(Step), empty);
+ShadowShare("level 1");
 LevelLaunch.Open(runtime, HeaviestLevel, 0);
 Report($"level {HeaviestLevel}", Measure(Step), empty);
+ShadowShare($"level {HeaviestLevel}");
+// The same level while the car drives through it: the camera follows and the car's shadow moves.
+LevelLaunch.Open(runtime, HeaviestLevel, 0);
+Step();
+Step();
+var pilot = runtime.Create("Autopilot").Add(new Autopilot());
+Step();
+pilot.WaitForPlan();
+Report($"{HeaviestLevel} driven", Measure(Step), empty);
+ShadowShare($"{HeaviestLevel} driven");
 Directory.Delete(data, recursive: true);
 return 0;
 
@@ -44,7 +59,9 @@ string? Flag(string name) => args.SkipWhile(a => a != name).Skip(1).FirstOrDefau
 
 void Step() => runtime.Step(HeadlessPlayer.FrameSeconds);
 
-FrameTimeSummary Measure(Action frame)
+// Processor time a frame counts the software renderer's threads too, and drifts less than the
+// wall clock when other work shares the machine.
+Measured Measure(Action frame)
 {
     for (var i = 0; i < WarmUpFrames; i++)
     {
@@ -52,6 +69,8 @@ FrameTimeSummary Measure(Action frame)
     }
 
     var stats = new FrameTimeStats();
+    using var process = Process.GetCurrentProcess();
+    var processorStart = process.TotalProcessorTime;
     var clock = Stopwatch.StartNew();
     for (var i = 0; i < frames; i++)
     {
@@ -60,9 +79,39 @@ FrameTimeSummary Measure(Action frame)
         stats.Add(clock.Elapsed.TotalMilliseconds - start);
     }
 
-    return stats.Summarise();
+    process.Refresh();
+    return new Measured(stats.Summarise(), (process.TotalProcessorTime - processorStart).TotalMilliseconds / frames);
 }
 
-static void Report(string name, FrameTimeSummary scene, FrameTimeSummary empty) =>
+void ShadowShare(string name)
+{
+    if (!shadows)
+    {
+        return;
+    }
+
+    var on = new FrameTimeStats();
+    var off = new FrameTimeStats();
+    var clock = Stopwatch.StartNew();
+    for (var turn = 0; turn < Math.Max(frames / FramesATurn, 2); turn++)
+    {
+        backend.ShadowsEnabled = turn % 2 == 0;
+        for (var i = 0; i < FramesATurn; i++)
+        {
+            var start = clock.Elapsed.TotalMilliseconds;
+            Step();
+            (backend.ShadowsEnabled ? on : off).Add(clock.Elapsed.TotalMilliseconds - start);
+        }
+    }
+
+    backend.ShadowsEnabled = true;
+    var (with, without) = (on.Summarise(), off.Summarise());
     Console.WriteLine(FormattableString.Invariant(
-        $"{name,-14} p50 {scene.MedianMilliseconds,6:F2} ms  p99 {scene.P99Milliseconds,6:F2} ms  max {scene.MaxMilliseconds,6:F2} ms   {scene.MedianMilliseconds / empty.MedianMilliseconds,5:F1}x / {scene.P99Milliseconds / empty.P99Milliseconds,5:F1}x the empty scene"));
+        $"{name,-14} shadows add {with.MedianMilliseconds - without.MedianMilliseconds,6:F2} ms to the median frame, {with.P99Milliseconds - without.P99Milliseconds,6:F2} ms to p99 (on {with.MedianMilliseconds:F2} / {with.P99Milliseconds:F2}, off {without.MedianMilliseconds:F2} / {without.P99Milliseconds:F2})"));
+}
+
+static void Report(string name, Measured scene, Measured empty) =>
+    Console.WriteLine(FormattableString.Invariant(
+        $"{name,-14} p50 {scene.Times.MedianMilliseconds,6:F2} ms  p99 {scene.Times.P99Milliseconds,6:F2} ms  max {scene.Times.MaxMilliseconds,6:F2} ms  processor {scene.ProcessorMilliseconds,6:F2} ms   {scene.Times.MedianMilliseconds / empty.Times.MedianMilliseconds,5:F1}x / {scene.Times.P99Milliseconds / empty.Times.P99Milliseconds,5:F1}x the empty scene"));
+
+internal readonly record struct Measured(FrameTimeSummary Times, double ProcessorMilliseconds);

@@ -48,6 +48,13 @@ public sealed class DesktopBackend : IBackend, IDisposable
         return new DesktopBackend(window, device, audio);
     }
 
+    /// <summary>Sun shadows, switchable at any time; they stay off where the driver cannot draw them.</summary>
+    public bool ShadowsEnabled
+    {
+        get => device.ShadowsEnabled;
+        set => device.ShadowsEnabled = value;
+    }
+
     /// <summary>Saves the next drawn frame as a PNG at this path.</summary>
     public void RequestScreenshot(string path) => screenshotRequest = path;
 
