@@ -35,7 +35,9 @@ float sunVisibility()
     // texel centres: soft shadow edges without the stair steps of plain sampling.
     vec2 texel = p.xy / shadowTexelSize - 0.5;
     vec2 weight = fract(texel);
-    vec2 first = shadowOrigin + (floor(texel) - 0.5) * shadowTexelSize;
+    vec2 first = (floor(texel) - 0.5) * shadowTexelSize;
+    // Taps past the box's edge read its edge texel: across the wrap lies the far side of the box.
+    float lowest = 0.5 * shadowTexelSize;
     float depth = p.z - depthBias;
     float lit = 0.0;
     for (int j = 0; j < 4; j++)
@@ -44,7 +46,8 @@ float sunVisibility()
         for (int i = 0; i < 4; i++)
         {
             float wx = i == 0 ? 1.0 - weight.x : (i == 3 ? weight.x : 1.0);
-            float nearest = texture(shadowMap, fract(first + vec2(i, j) * shadowTexelSize)).r;
+            vec2 tap = clamp(first + vec2(i, j) * shadowTexelSize, lowest, 1.0 - lowest);
+            float nearest = texture(shadowMap, fract(shadowOrigin + tap)).r;
             lit += depth > nearest ? 0.0 : wx * wy;
         }
     }
