@@ -3,8 +3,8 @@ using Kerbside.Game.Courses;
 
 namespace Kerbside.Game.Tests.Courses;
 
-/// <summary>The planner's collision model sees a barrier turned to any heading as the turned box it is, not the square box around it.</summary>
-public sealed class TurnedBarrierCollisionTests
+/// <summary>The planner's collision model and the course rules see a barrier turned to any heading as the turned box it is, not the square box around it.</summary>
+public sealed class TurnedBarrierTests
 {
     private const float SafetyMarginMetres = 0.1f;
 
@@ -52,5 +52,25 @@ public sealed class TurnedBarrierCollisionTests
         }
 
         Assert.True(clearInsideHull > 500, $"only {clearInsideHull} poses clear of the block reach into its square hull");
+    }
+
+    /// <summary>A block beside the bay whose square hull reaches over the lines: only the heading that turns its end into the bay breaks the rule.</summary>
+    [Theory]
+    [InlineData(45f, false)]
+    [InlineData(135f, true)]
+    public void Validator_ChecksTheTurnedBoxAgainstTheBay(float headingDegrees, bool reachesIn)
+    {
+        var course = SmallCourses.Build("Block by the bay", builder =>
+        {
+            builder.Floor(-8f, 0f, 8f, 30f);
+            builder.Spawn(0f, 3.5f, 0f);
+            builder.Bay(0f, 25f, 0f, 2.6f, 6f);
+            builder.Block(1.5f, 20f, new BoxSize { X = 0.5f, Y = 1f, Z = 6f }, headingDegrees, RotatedObstacles.BlockColour);
+        });
+        var block = PlanRectangle.Of(course.Barriers.Single(barrier => barrier.Colour == RotatedObstacles.BlockColour));
+        var hull = block with { HeadingRadians = 0f, HalfExtents = block.BoundingHalfExtents };
+
+        Assert.True(hull.Overlaps(course.Bay.Lines));
+        Assert.Equal(reachesIn, CourseValidator.Validate(course).Any(problem => problem.Contains("reaches into the bay", StringComparison.Ordinal)));
     }
 }
