@@ -20,7 +20,9 @@ public sealed class CourseShadowTests
         var kinds = Enum.GetValues<MeshShape>().Length;
         var split = new ShadowCasterSplit(kinds);
         var carMatrices = new HashSet<Matrix4x4>();
-        t.Runtime.Create("Autopilot").Add(new Autopilot());
+        var pilot = t.Runtime.Create("Autopilot").Add(new Autopilot());
+        t.Runtime.StepFrames(1);
+        pilot.WaitForPlan();
         var changes = 0;
         var framesWithMovers = 0;
         for (var frame = 0; frame < 600; frame++)
