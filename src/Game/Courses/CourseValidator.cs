@@ -65,6 +65,8 @@ public static class CourseValidator
             CheckDecoration(course.Decorations[index], $"decorations[{index}]", ground, spawn, finish, problems);
         }
 
+        DeckRules.Check(course, ground.Holds, spawn, problems);
+
         return problems;
     }
 
