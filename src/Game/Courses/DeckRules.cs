@@ -32,7 +32,7 @@ internal static class DeckRules
             return;
         }
 
-        if (!AllFinite(deck.X, deck.Z, deck.HeadingDegrees, deck.Width, deck.Depth, deck.Height, deck.Ramp.Offset, deck.Ramp.Width, deck.Ramp.Length))
+        if (!CourseValidator.AllFinite(deck.X, deck.Z, deck.HeadingDegrees, deck.Width, deck.Depth, deck.Height, deck.Ramp.Offset, deck.Ramp.Width, deck.Ramp.Length))
         {
             problems.Add("deck must have finite numbers");
             return;
@@ -141,18 +141,5 @@ internal static class DeckRules
         var middle = (from + to) / 2f;
         var inside = middle - (normal * FenceProbeOutsideMetres);
         return deck.Top.Contains(inside) || deck.RampArea.Contains(inside) ? normal : -normal;
-    }
-
-    private static bool AllFinite(params ReadOnlySpan<float> values)
-    {
-        foreach (var value in values)
-        {
-            if (!float.IsFinite(value))
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 }

@@ -8,7 +8,7 @@ namespace Kerbside.Game.Tests.Level;
 /// <summary>The shipped catalogue ends some later levels up on a deck, and the level scene builds it so the car drives up and parks there.</summary>
 public sealed class ShippedDeckTests(ITestOutputHelper output)
 {
-    private const int FirstDeckLevel = 110;
+    private const int FirstDeckLevel = 119;
 
     private static List<(int Level, CourseDefinition Course)> DeckLevels()
     {
