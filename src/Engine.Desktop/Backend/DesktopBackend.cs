@@ -81,7 +81,7 @@ public sealed class DesktopBackend : IBackend, IDisposable
         {
             // Counted after the interface has let go of the pictures the last scene released.
             countedScene = runtime.ActiveScene;
-            NativeHeap.ReleaseFreePages();
+            SceneMemory.ReleaseBetweenScenes();
             Log.Info(GpuResourceLine(countedScene?.Name ?? "none"));
         }
 
@@ -103,7 +103,7 @@ public sealed class DesktopBackend : IBackend, IDisposable
     /// </summary>
     private string GpuResourceLine(string sceneName)
     {
-        // Both managed figures from the same collection, so the heap never reads larger than what holds it.
+        // Both managed figures from the collection the scene change made: what is alive, and what holds it.
         var collected = GC.GetGCMemoryInfo();
         return $"GPU resources at the start of scene {sceneName}: {device.LiveTextureCount} textures " +
             $"({ui.CachedTextureCount} interface pictures), {device.LiveMeshCount} meshes; process memory {Environment.WorkingSet / (1024 * 1024)} MB, managed {collected.HeapSizeBytes / (1024 * 1024)} MB " +
