@@ -56,7 +56,9 @@ public sealed class CoursePiecesTests
     [Fact]
     public void BayInARow_HasAParkedCarOnEitherSide()
     {
-        var inRows = Drawn.Value.Where(course => !course.Bay.ReverseOnly && !course.Name.EndsWith("End Bay", StringComparison.Ordinal)).ToList();
+        var inRows = Drawn.Value
+            .Where(course => !course.Bay.ReverseOnly && !course.Name.EndsWith("End Bay", StringComparison.Ordinal) && !course.Name.Contains("Garage", StringComparison.Ordinal))
+            .ToList();
 
         Assert.NotEmpty(inRows);
         Assert.All(inRows, course =>

@@ -78,6 +78,17 @@ internal sealed class CourseBuilder(int number, string name)
         Colour = ParkedCarColours[colourIndex % ParkedCarColours.Length],
     });
 
+    /// <summary>A solid block of wall standing on its own, turned by its heading, in a colour of its own.</summary>
+    public void Block(float x, float z, BoxSize size, float headingDegrees, CourseColour colour) => barriers.Add(new CourseBarrier
+    {
+        Kind = BarrierKind.Wall,
+        X = x,
+        Z = z,
+        Size = Box(size.X, size.Y, size.Z),
+        HeadingDegrees = Heading.NormaliseDegrees(headingDegrees),
+        Colour = colour,
+    });
+
     public void Spawn(float x, float z, float headingDegrees) =>
         spawn = new SpawnPoint { X = x, Z = z, HeadingDegrees = Heading.NormaliseDegrees(headingDegrees) };
 

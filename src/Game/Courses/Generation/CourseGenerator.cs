@@ -99,6 +99,8 @@ public static class CourseGenerator
             (difficulty < 0.2f ? 0f : 0.3f + difficulty, () => CoursePieces.Chicane(at, tuning, random, BarrierKind.ParkedCar)),
             (difficulty < 0.05f ? 0f : 0.5f + difficulty, () => CoursePieces.NarrowGate(at, tuning)),
             (afterUTurn || difficulty < 0.15f ? 0f : 0.4f + difficulty, () => CoursePieces.UTurn(at, tuning, side)),
+            (difficulty < 0.1f ? 0f : 0.3f + difficulty, () => RotatedObstacles.DiagonalWalls(at, tuning, random)),
+            (difficulty < 0.25f ? 0f : 0.2f + difficulty, () => RotatedObstacles.SlantedCars(at, tuning, random)),
         };
         return Weighted(weights, random)();
     }
@@ -114,6 +116,8 @@ public static class CourseGenerator
             (difficulty < 0.1f ? 0f : 0.3f + difficulty, () => CoursePieces.BayRow(at, tuning, random, side, carPark: true)),
             (0.8f, () => CoursePieces.BayRow(at, tuning, random, side, random.Chance(0.5f) ? 45f : 60f)),
             (difficulty < 0.1f ? 0f : 0.3f + (1.5f * difficulty), () => CoursePieces.ParallelSlot(at, tuning, random, side)),
+            (difficulty < 0.05f ? 0f : 0.45f, () => GaragePiece.Ahead(at, tuning)),
+            (difficulty < 0.3f ? 0f : 0.1f + (0.6f * difficulty), () => GaragePiece.Beside(at, tuning, random, side)),
         };
         yield return Weighted(options, random)();
         yield return CoursePieces.BayRow(at, tuning, random, -side);

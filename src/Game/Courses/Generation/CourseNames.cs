@@ -30,7 +30,8 @@ internal static class CourseNames
         var ways = features.Take(features.Count - 1).Select(TitleCase).ToList();
         var article = "aeiou".Contains(finish[0]) ? "an" : "a";
         var finishName = finish == "gate" ? "the End Bay" : $"{article} {TitleCase(finish)}";
-        var route = ways.Count == 0 ? $"Straight to {finishName}" : $"{string.Join(", ", ways)} to {finishName}";
+        var towards = finish.EndsWith("garage", StringComparison.Ordinal) ? "into" : "to";
+        var route = ways.Count == 0 ? $"Straight {towards} {finishName}" : $"{string.Join(", ", ways)} {towards} {finishName}";
         return $"{place}: {route}";
     }
 

@@ -34,7 +34,7 @@ internal sealed record GeneratorTuning(float Difficulty)
     public float FingerLengthMetres => Lerp(2.4f, 3f);
 
     /// <summary>The opening of a narrow gate: the largest car's width and a margin that shrinks as levels rise.</summary>
-    public float NarrowGateGapMetres => CarModel.Largest.WidthMetres + Lerp(1f, 0.55f);
+    public float NarrowGateGapMetres => CarModel.Largest.WidthMetres + Lerp(1f, 0.6f);
 
     public int ChicaneFingers => 2 + (int)MathF.Round(Difficulty);
 

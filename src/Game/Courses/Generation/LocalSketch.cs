@@ -3,6 +3,9 @@ namespace Kerbside.Game.Courses;
 /// <summary>Draws into a course builder in a piece's local (u, v) frame.</summary>
 internal readonly struct LocalSketch(CourseBuilder builder, PieceFrame frame)
 {
+    /// <summary>The same course drawn in another frame, for a part of a piece that faces its own way.</summary>
+    public LocalSketch In(PieceFrame other) => new(builder, other);
+
     public void Cone(float u, float v)
     {
         var at = frame.ToWorld(u, v);
@@ -19,6 +22,12 @@ internal readonly struct LocalSketch(CourseBuilder builder, PieceFrame frame)
     {
         var at = frame.ToWorld(u, v);
         builder.ParkedCar(at.X, at.Y, frame.HeadingDegrees + localHeadingDegrees, colourIndex);
+    }
+
+    public void Block(float u, float v, BoxSize size, float localHeadingDegrees, CourseColour colour)
+    {
+        var at = frame.ToWorld(u, v);
+        builder.Block(at.X, at.Y, size, frame.HeadingDegrees + localHeadingDegrees, colour);
     }
 
     public void Spawn(float u, float v)
