@@ -135,9 +135,11 @@ public sealed class PathFollower
     {
         var preview = MathF.Max(LookaheadMaxMetres, MathF.Abs(speedMetresPerSecond) * SteeringPreviewSeconds);
         var limit = float.MaxValue;
-        foreach (var (distance, curvature) in segment.CurvaturesAhead(nearestIndex, preview))
+        // Run every physics step while the autopilot drives: a plain walk along the arrays, no iterator.
+        for (var next = nearestIndex + 1; next < segment.Positions.Length && segment.Distances[next] - segment.Distances[nearestIndex] <= preview; next++)
         {
-            var steerChange = MathF.Abs(curvature - segment.Curvatures[nearestIndex]) / car.MaxCurvaturePerMetre;
+            var distance = segment.Distances[next] - segment.Distances[nearestIndex];
+            var steerChange = MathF.Abs(segment.Curvatures[next] - segment.Curvatures[nearestIndex]) / car.MaxCurvaturePerMetre;
             if (steerChange > 1e-3f)
             {
                 limit = MathF.Min(limit, distance * AssumedFullLocksPerSecond / steerChange);
@@ -233,7 +235,8 @@ public sealed class PathFollower
 
         public float[] Curvatures { get; }
 
-        private float[] Distances { get; }
+        /// <summary>How far along the segment each position lies.</summary>
+        public float[] Distances { get; }
 
         /// <summary>Which way the car travels at the segment's end.</summary>
         private Vector2 Direction { get; }
@@ -266,14 +269,6 @@ public sealed class PathFollower
 
             var beyondEnd = Vector2.Dot(position - Positions[^1], Direction);
             return MathF.Max(0f, MathF.Min(alongPath, -beyondEnd));
-        }
-
-        public IEnumerable<(float DistanceMetres, float Curvature)> CurvaturesAhead(int index, float aheadMetres)
-        {
-            for (var next = index + 1; next < Positions.Length && Distances[next] - Distances[index] <= aheadMetres; next++)
-            {
-                yield return (Distances[next] - Distances[index], Curvatures[next]);
-            }
         }
 
         /// <summary>The point a distance further along, carried on straight past the end.</summary>
