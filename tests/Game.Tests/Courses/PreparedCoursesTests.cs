@@ -36,4 +36,21 @@ public class PreparedCoursesTests
         Assert.Equal(5, first.Course?.Number);
         Assert.Same(first.Course, courses.Load(5).Course);
     }
+
+    [Fact]
+    public void ASessionThroughManyLevels_KeepsOnlyTheLastCoursesAskedFor()
+    {
+        var courses = new PreparedCourses();
+        const int Levels = 3 * PreparedCourses.KeptCourses;
+
+        for (var level = 1; level <= Levels; level++)
+        {
+            courses.Prepare(level);
+            Assert.Equal(level, courses.Load(level).Course?.Number);
+        }
+
+        var held = Enumerable.Range(1, Levels).Where(courses.Holds).ToArray();
+        Assert.Equal(Enumerable.Range(Levels - PreparedCourses.KeptCourses + 1, PreparedCourses.KeptCourses), held);
+        Assert.Equal(1, courses.Load(1).Course?.Number);
+    }
 }

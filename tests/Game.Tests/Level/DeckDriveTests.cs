@@ -114,7 +114,7 @@ public sealed class DeckDriveTests(ITestOutputHelper output)
         File.WriteAllText(Path.Combine(folder, CourseLibrary.FileName(course.Number)), CourseJson.Serialize(course));
         t.Course.SetActive(false);
         var spawn = t.Runtime.Create("Deck spawn");
-        t.Runtime.Create("Deck course").Add(new CourseSlot { LevelNumber = course.Number, SpawnPoint = spawn, Library = new CourseLibrary(folder) });
+        t.Runtime.Create("Deck course").Add(new CourseSlot { LevelNumber = course.Number, SpawnPoint = spawn, Courses = new PreparedCourses(() => new CourseLibrary(folder)) });
         t.Car.Transform.Position = spawn.Transform.Position;
         t.Car.Transform.Rotation = spawn.Transform.Rotation;
         t.Runtime.StepFrames(1);
