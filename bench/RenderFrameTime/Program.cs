@@ -4,6 +4,7 @@ using Kerbside.Engine.Desktop.Backend;
 using Kerbside.Engine.Desktop.Rendering;
 using Kerbside.Engine.Diagnostics;
 using Kerbside.Engine.Hosting;
+using Kerbside.Game.Audio;
 using Kerbside.Game.Level;
 using Kerbside.Game.Scenes;
 using Raylib_cs;
@@ -17,11 +18,14 @@ const int WarmUpFrames = 120;
 const int FramesATurn = 20;
 const int HeaviestLevel = 268;
 const int EmptyScene = 99;
+const int LoadingScreenFrameLimit = 600;
 
 var frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 600;
 var shadows = Flag("--shadows") != "off";
 var antialiasing = Enum.TryParse<Antialiasing>(Flag("--antialiasing"), ignoreCase: true, out var mode) ? mode : Antialiasing.Auto;
 var data = Directory.CreateTempSubdirectory("kerbside-frame-time-").FullName;
+// As the game does at start, so the first level finds its sounds rendered.
+GameSounds.PrepareInBackground();
 using var backend = DesktopBackend.Open(new WindowOptions { VSync = false, Title = "Kerbside frame time", Antialiasing = antialiasing }, shadows);
 using var runtime = new Runtime(new RuntimeOptions { DataDirectory = data, Backend = backend });
 SceneCatalogue.RegisterAll(runtime);
@@ -31,11 +35,17 @@ Console.WriteLine($"{Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, shadow
 runtime.LoadSceneNow(EmptyScene);
 var empty = Measure(Step);
 Report("empty scene", empty, empty);
-runtime.LoadSceneNow(SceneCatalogue.Menu);
+// The menu comes in as a player's does, through the loading screen, which also starts the ads.
+runtime.LoadSceneNow(SceneCatalogue.Loading);
+for (var i = 0; i < LoadingScreenFrameLimit && runtime.ActiveScene?.BuildIndex != SceneCatalogue.Menu; i++)
+{
+    Step();
+}
+
 Report("main menu", Measure(Step), empty);
 ShadowShare("main menu");
 var switchClock = Stopwatch.StartNew();
-LevelLaunch.Open(runtime, 1, 0);
+LevelLaunch.Open(runtime, 1, car: null);
 Step();
 Console.WriteLine(FormattableString.Invariant($"first level switch (build level 1 and draw its first frame) {switchClock.Elapsed.TotalMilliseconds:F0} ms"));
 Report("level 1", Measure(Step), empty);

@@ -54,7 +54,8 @@ public sealed class RenderDevice : IDisposable
     public int LiveMeshCount => sceneRenderer?.LiveMeshCount ?? 0;
 
     // Its shaders take a while to compile on software GL and the loading screen draws no 3D, so the
-    // first frame does not wait for them: they are made after it, or by the first scene drawn.
+    // first frame does not wait for them: they are made as the second begins (once the first is on
+    // screen), or by the first scene drawn.
     private SceneRenderer Scene => sceneRenderer ??= new SceneRenderer(shadowMapSizePixels, log);
 
     public SceneLighting Lighting { get; set; } = SceneLighting.Daylight;
@@ -74,6 +75,11 @@ public sealed class RenderDevice : IDisposable
     public void BeginFrame()
     {
         Expect(FramePhase.Idle, nameof(BeginFrame));
+        if (framesEnded == 1)
+        {
+            _ = Scene;
+        }
+
         Raylib.BeginDrawing();
         if (edges is not null)
         {
@@ -166,10 +172,7 @@ public sealed class RenderDevice : IDisposable
         edges?.Present(window.Width, window.Height);
         Raylib.EndDrawing();
         phase = FramePhase.Idle;
-        if (++framesEnded == 1)
-        {
-            _ = Scene;
-        }
+        framesEnded++;
     }
 
     private void Expect(FramePhase wanted, string call)

@@ -92,6 +92,9 @@ internal sealed unsafe class UiFont : IDisposable
 
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSizePixels, GlyphPaddingPixels, 0);
+        // The mipmaps are made here, off the main thread: the GPU's own mipmap pass costs a software
+        // renderer a long first call, and the window would wait for it before its first frame.
+        Raylib.ImageMipmaps(&atlas);
         return new FontPixels(glyphs, recs, atlas, codepoints.Length);
     }
 
@@ -99,7 +102,6 @@ internal sealed unsafe class UiFont : IDisposable
     {
         var texture = Raylib.LoadTextureFromImage(pixels.Atlas);
         Raylib.UnloadImage(pixels.Atlas);
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         font = new Font
         {

@@ -25,6 +25,10 @@ public sealed class Runtime : IDisposable
     private readonly List<SceneObject> liveObjects = [];
     private readonly List<SceneObject> keptRoots = [];
     private readonly List<Behaviour> activeBehaviours = [];
+
+    // The active behaviours with a per-frame hook, in activation order: a frame walks these, not every active one.
+    private readonly List<Behaviour> frameHooked = [];
+    private readonly List<Behaviour> afterMovementHooked = [];
     private readonly List<Behaviour> toStart = [];
     private readonly List<SceneObject> pendingDestroy = [];
     private readonly List<Behaviour> pendingBehaviourDestroy = [];
@@ -118,11 +122,11 @@ public sealed class Runtime : IDisposable
         Interface.DispatchKeys();
         Physics.Advance(Time.DeltaSeconds);
         RunStarts();
-        RunEach(static b => b.OnFrame(), nameof(Behaviour.OnFrame), HookMask.Frame);
+        RunEach(frameHooked, static b => b.OnFrame(), nameof(Behaviour.OnFrame));
         TimedCalls.RunDue();
         Routines.RunDue();
         Tweens.Update();
-        RunEach(static b => b.OnAfterMovement(), nameof(Behaviour.OnAfterMovement), HookMask.AfterMovement);
+        RunEach(afterMovementHooked, static b => b.OnAfterMovement(), nameof(Behaviour.OnAfterMovement));
         Backend.Draw(this);
         Routines.RunEndOfFrame();
         FlushDestroys();
@@ -441,6 +445,15 @@ public sealed class Runtime : IDisposable
         {
             b.Stage = BehaviourStage.Active;
             activeBehaviours.Add(b);
+            if ((b.Hooks & HookMask.Frame) != 0)
+            {
+                frameHooked.Add(b);
+            }
+
+            if ((b.Hooks & HookMask.AfterMovement) != 0)
+            {
+                afterMovementHooked.Add(b);
+            }
             TreeVersion++;
             if (!b.HasStarted)
             {
@@ -467,6 +480,15 @@ public sealed class Runtime : IDisposable
     {
         b.Stage = BehaviourStage.Inactive;
         activeBehaviours.Remove(b);
+        if ((b.Hooks & HookMask.Frame) != 0)
+        {
+            frameHooked.Remove(b);
+        }
+
+        if ((b.Hooks & HookMask.AfterMovement) != 0)
+        {
+            afterMovementHooked.Remove(b);
+        }
         TreeVersion++;
         b.RunHook(nameof(Behaviour.OnDeactivate), b.OnDeactivate);
     }
@@ -540,20 +562,20 @@ public sealed class Runtime : IDisposable
         }
     }
 
-    private void RunEach(Action<Behaviour> hook, string hookName, HookMask mask)
+    private void RunEach(List<Behaviour> hooked, Action<Behaviour> hook, string hookName)
     {
-        var count = activeBehaviours.Count;
+        var count = hooked.Count;
         if (frameBuffer.Length < count)
         {
             frameBuffer = new Behaviour[Math.Max(count, frameBuffer.Length * 2)];
         }
 
-        activeBehaviours.CopyTo(frameBuffer);
+        hooked.CopyTo(frameBuffer);
         for (var i = 0; i < count; i++)
         {
             var b = frameBuffer[i];
             frameBuffer[i] = null!;
-            if (b.Stage != BehaviourStage.Active || !b.HasStarted || (b.Hooks & mask) == 0)
+            if (b.Stage != BehaviourStage.Active || !b.HasStarted)
             {
                 continue;
             }

@@ -78,13 +78,14 @@ public sealed class ParticleEmitter : Behaviour
             untilNextBurstSeconds = BurstIntervalSeconds > 0f ? BurstIntervalSeconds : float.PositiveInfinity;
         }
 
-        for (var i = particles.Count - 1; i >= 0; i--)
+        // The living close up in one pass, in their order; removing each dead one on its own shifts the rest every time.
+        var kept = 0;
+        for (var i = 0; i < particles.Count; i++)
         {
             var p = particles[i];
             p.AgeSeconds += dt;
             if (p.AgeSeconds >= p.LifeSeconds)
             {
-                particles.RemoveAt(i);
                 continue;
             }
 
@@ -92,8 +93,10 @@ public sealed class ParticleEmitter : Behaviour
             p.Velocity *= 1f - (0.8f * dt);
             p.Position += p.Velocity * dt;
             p.Color = p.Color.WithAlpha(1f - (p.AgeSeconds / p.LifeSeconds));
-            particles[i] = p;
+            particles[kept++] = p;
         }
+
+        particles.RemoveRange(kept, particles.Count - kept);
     }
 
     protected override void OnCloned()

@@ -17,10 +17,19 @@ public static class GameSounds
 
     public static PreparedClip StartBeep { get; } = new("start-beep", SoundSynth.CountdownBeep);
 
-    /// <summary>Renders every sound off the main thread, the menu's music first; nothing on the first frame waits for them.</summary>
-    public static void PrepareInBackground()
+    /// <summary>
+    /// Renders every sound off the main thread, the menu's music first; nothing on the first frame
+    /// waits for them. A run that has no use for the music yet (headless, straight into a level)
+    /// leaves it to be rendered when a menu first asks.
+    /// </summary>
+    public static void PrepareInBackground(bool menuMusic = true)
     {
-        foreach (var clip in new[] { MenuMusic, ButtonClick, EngineLoop, TyreSqueal, StartBeep, BarrierHit, FinishJingle })
+        if (menuMusic)
+        {
+            MenuMusic.Prepare();
+        }
+
+        foreach (var clip in new[] { ButtonClick, EngineLoop, TyreSqueal, StartBeep, BarrierHit, FinishJingle })
         {
             clip.Prepare();
         }

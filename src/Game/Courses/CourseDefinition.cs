@@ -17,6 +17,9 @@ public sealed record CourseDefinition
     public IReadOnlyList<GroundMarking> Markings { get; init; } = [];
     public IReadOnlyList<Decoration> Decorations { get; init; } = [];
 
+    /// <summary>A raised deck with a ramp up to it, if the course has one.</summary>
+    public CourseDeck? Deck { get; init; }
+
     /// <summary>Each catalogue car's par in seconds (the autopilot's drive time), in the garage's order; empty when unknown.</summary>
     [JsonIgnore]
     public IReadOnlyList<float> ParSeconds { get; init; } = [];
@@ -24,6 +27,13 @@ public sealed record CourseDefinition
     /// <summary>The finish trigger, laid along the bay's end line.</summary>
     [JsonIgnore]
     public FinishPoint Finish => Bay.Trigger();
+
+    /// <summary>Height of the driving surface at a point of the plan: 0 on the ground, higher up the ramp and on the deck.</summary>
+    public float SurfaceHeight(float x, float z) => Deck?.SurfaceHeight(new System.Numerics.Vector2(x, z)) ?? 0f;
+
+    /// <summary>Where a barrier stands: on the deck when its centre is on it, otherwise on the ground.</summary>
+    public float StandingHeight(CourseBarrier barrier) =>
+        Deck is { } deck && deck.Top.Contains(new System.Numerics.Vector2(barrier.X, barrier.Z)) ? deck.Height : 0f;
 }
 
 /// <summary>The ground plane's extent, centred on the origin.</summary>

@@ -65,6 +65,8 @@ public static class CourseValidator
             CheckDecoration(course.Decorations[index], $"decorations[{index}]", ground, spawn, finish, problems);
         }
 
+        DeckRules.Check(course, ground.Holds, spawn, problems);
+
         return problems;
     }
 
@@ -215,7 +217,7 @@ public static class CourseValidator
     private static bool InRange(float value, float aboveMetres, float atMostMetres) =>
         float.IsFinite(value) && value > aboveMetres && value <= atMostMetres;
 
-    private static bool AllFinite(params ReadOnlySpan<float> values)
+    internal static bool AllFinite(params ReadOnlySpan<float> values)
     {
         foreach (var value in values)
         {

@@ -55,8 +55,9 @@ public sealed record ParkingBay
             return false;
         }
 
-        var footprint = car.Footprint(pose);
-        if (!footprint.Corners().All(lines.Contains))
+        // Asked every frame of a drive: the corners are taken once, without iterators or delegates.
+        var (a, b, c, d) = car.Footprint(pose).CornerQuad();
+        if (!(lines.Contains(a) && lines.Contains(b) && lines.Contains(c) && lines.Contains(d)))
         {
             return false;
         }
@@ -69,8 +70,10 @@ public sealed record ParkingBay
             return false;
         }
 
-        var carEnd = footprint.Corners().Max(corner => Vector2.Dot(corner - Centre, Forward));
+        var carEnd = MathF.Max(MathF.Max(Reach(a), Reach(b)), MathF.Max(Reach(c), Reach(d)));
         return (Depth / 2f) - carEnd <= tolerance.EndReachMetres;
+
+        float Reach(Vector2 corner) => Vector2.Dot(corner - Centre, Forward);
     }
 
     /// <summary>Where the planner aims the car's body centre: lined up, its end a little short of the end line.</summary>

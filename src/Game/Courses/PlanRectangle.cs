@@ -53,12 +53,19 @@ internal readonly record struct PlanRectangle(Vector2 Centre, Vector2 HalfExtent
 
     public IEnumerable<Vector2> Corners()
     {
+        var (a, b, c, d) = CornerQuad();
+        yield return a;
+        yield return b;
+        yield return c;
+        yield return d;
+    }
+
+    /// <summary>The corners in the order <see cref="Corners"/> gives them, for checks that run every frame and allocate nothing.</summary>
+    public (Vector2 A, Vector2 B, Vector2 C, Vector2 D) CornerQuad()
+    {
         var across = Right * HalfExtents.X;
         var along = Forward * HalfExtents.Y;
-        yield return Centre - across - along;
-        yield return Centre + across - along;
-        yield return Centre + across + along;
-        yield return Centre - across + along;
+        return (Centre - across - along, Centre + across - along, Centre + across + along, Centre - across + along);
     }
 
     /// <summary>Separating-axis test; touching edges count as overlap.</summary>

@@ -40,11 +40,7 @@ public sealed class Autopilot : Behaviour
         var car = FindFirst<CarController>();
         if (car is not null && car != driven && car.Car is not null && FindFirst<CourseSlot>()?.Course is { } course)
         {
-            Forget();
-            driven = car;
-            var model = CarModel.Of(car.Profile);
-            var settings = Settings;
-            planning = Task.Run(() => new HybridAStarPlanner(model, settings).Plan(course));
+            StartPlanning(car, course);
         }
 
         if (planning is { IsCompleted: true } done)
@@ -55,6 +51,16 @@ public sealed class Autopilot : Behaviour
     }
 
     protected override void OnDeactivate() => Forget();
+
+    // Apart from the frame hook, so the hook does not make the planner's closure every frame.
+    private void StartPlanning(CarController car, CourseDefinition course)
+    {
+        Forget();
+        driven = car;
+        var model = CarModel.Of(car.Profile);
+        var settings = Settings;
+        planning = Task.Run(() => new HybridAStarPlanner(model, settings).Plan(course));
+    }
 
     private void TakeTheWheel(Task<PlanResult> done)
     {

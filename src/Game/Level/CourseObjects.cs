@@ -2,6 +2,7 @@ using System.Numerics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Physics;
 using Kerbside.Engine.Rendering;
+using Kerbside.Game.Courses;
 
 namespace Kerbside.Game.Level;
 
@@ -20,6 +21,10 @@ public static class CourseObjects
     private static readonly Color Asphalt = Color.FromBytes(58, 61, 66);
     private static readonly Color Grass = Color.FromBytes(86, 140, 72);
     private static readonly Color FinishGlow = new(0.25f, 1f, 0.5f, 0.32f);
+    private static readonly Color DeckConcrete = Color.FromBytes(150, 148, 142);
+    private static readonly Color RampConcrete = Color.FromBytes(132, 130, 124);
+
+    private const float RampThicknessMetres = 0.4f;
 
     /// <summary>Drivable ground whose top is at height 0, with grass beyond it.</summary>
     public static SceneObject Ground(float sizeXMetres, float sizeZMetres)
@@ -106,15 +111,44 @@ public static class CourseObjects
         return finish;
     }
 
-    /// <summary>A painted stripe on the ground between two points; it never collides.</summary>
-    public static SceneObject PaintedLine(string name, Vector2 fromXz, Vector2 toXz, float widthMetres, Color colour)
+    /// <summary>A painted stripe on the driving surface between two points, tilted with it up a ramp; it never collides.</summary>
+    public static SceneObject PaintedLine(string name, Vector3 from, Vector3 to, float widthMetres, Color colour)
     {
-        var along = toXz - fromXz;
+        var along = to - from;
+        var flat = MathF.Sqrt((along.X * along.X) + (along.Z * along.Z));
         var line = new SceneObject(name);
-        var middle = (fromXz + toXz) / 2f;
-        line.Transform.Position = new Vector3(middle.X, PaintHeightMetres, middle.Y);
-        line.Transform.Rotation = Rotations.FromEuler(0f, Rotations.ToDegrees(MathF.Atan2(along.X, along.Y)), 0f);
+        var middle = (from + to) / 2f;
+        line.Transform.Position = middle + (Vector3.UnitY * PaintHeightMetres);
+        line.Transform.Rotation = Rotations.FromEuler(-Rotations.ToDegrees(MathF.Atan2(along.Y, flat)), Rotations.ToDegrees(MathF.Atan2(along.X, along.Z)), 0f);
         line.Add(new ShapeRenderer { Shape = MeshShape.Plane, Size = new Vector3(widthMetres, 1f, along.Length()), Color = colour, CastsShadow = false });
         return line;
+    }
+
+    /// <summary>
+    /// A raised deck and the ramp up to it, both solid concrete the wheels ride on; not barriers,
+    /// so driving on them never fails. The deck is a block from the ground up; the ramp a slab
+    /// tilted so its top runs from the ground at its foot to the deck's top edge.
+    /// </summary>
+    public static SceneObject Deck(CourseDeck deck)
+    {
+        var slab = new SceneObject("Deck");
+        slab.Transform.Position = new Vector3(deck.X, 0f, deck.Z);
+        slab.Transform.Rotation = Rotations.FromEuler(0f, deck.HeadingDegrees, 0f);
+        var block = new Vector3(deck.Width, deck.Height, deck.Depth);
+        var middle = new Vector3(0f, deck.Height / 2f, 0f);
+        slab.Add(new BoxCollider { Size = block, Center = middle, Friction = 1f });
+        slab.Add(new ShapeRenderer { Shape = MeshShape.Box, Size = block, Offset = middle, Color = DeckConcrete });
+
+        var ramp = slab.AddChild("Ramp");
+        var slope = MathF.Atan(deck.RampGrade);
+        var surfaceLength = MathF.Sqrt((deck.Ramp.Length * deck.Ramp.Length) + (deck.Height * deck.Height));
+        var topMiddle = new Vector3(deck.Ramp.Offset, deck.Height / 2f, -(deck.Depth / 2f) - (deck.Ramp.Length / 2f));
+        var down = new Vector3(0f, MathF.Cos(slope), -MathF.Sin(slope)) * (RampThicknessMetres / 2f);
+        ramp.Transform.LocalPosition = topMiddle - down;
+        ramp.Transform.LocalRotation = Rotations.FromEuler(-Rotations.ToDegrees(slope), 0f, 0f);
+        var size = new Vector3(deck.Ramp.Width, RampThicknessMetres, surfaceLength);
+        ramp.Add(new BoxCollider { Size = size, Friction = 1f });
+        ramp.Add(new ShapeRenderer { Shape = MeshShape.Box, Size = size, Color = RampConcrete });
+        return slab;
     }
 }

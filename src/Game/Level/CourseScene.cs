@@ -30,18 +30,23 @@ public static class CourseScene
     public static void Build(SceneObject course, SceneObject spawnPoint, CourseDefinition definition)
     {
         course.AddChild(CourseObjects.Ground(definition.Ground.SizeX, definition.Ground.SizeZ));
+        if (definition.Deck is { } deck)
+        {
+            course.AddChild(CourseObjects.Deck(deck));
+        }
+
         for (var i = 0; i < definition.Barriers.Count; i++)
         {
-            course.AddChild(Barrier(definition.Barriers[i], i));
+            course.AddChild(Barrier(definition.Barriers[i], definition.StandingHeight(definition.Barriers[i]), i));
         }
 
         var finish = definition.Finish;
-        var finishPoint = CourseObjects.Finish(new Vector3(finish.X, 0f, finish.Z), Size(finish.Size), finish.HeadingDegrees);
+        var finishPoint = CourseObjects.Finish(new Vector3(finish.X, definition.SurfaceHeight(finish.X, finish.Z), finish.Z), Size(finish.Size), finish.HeadingDegrees);
         finishPoint.Add(new ParkingCheck { Bay = definition.Bay });
         course.AddChild(finishPoint);
         foreach (var marking in BayPaint.Of(definition.Bay).Concat(definition.Markings))
         {
-            foreach (var paint in Paint(marking))
+            foreach (var paint in Paint(marking, point => new Vector3(point.X, definition.SurfaceHeight(point.X, point.Y), point.Y)))
             {
                 course.AddChild(paint);
             }
@@ -53,16 +58,16 @@ public static class CourseScene
         }
 
         var spawn = definition.Spawn;
-        spawnPoint.Transform.Position = new Vector3(spawn.X, SpawnHeightMetres, spawn.Z);
+        spawnPoint.Transform.Position = new Vector3(spawn.X, definition.SurfaceHeight(spawn.X, spawn.Z) + SpawnHeightMetres, spawn.Z);
         spawnPoint.Transform.Rotation = Rotations.FromEuler(0f, spawn.HeadingDegrees, 0f);
     }
 
-    private static SceneObject Barrier(CourseBarrier barrier, int index)
+    private static SceneObject Barrier(CourseBarrier barrier, float standingHeight, int index)
     {
         if (barrier.Kind == BarrierKind.ParkedCar)
         {
             var paint = barrier.Colour is { } painted ? Colour(painted) : ParkedCarColours[index % ParkedCarColours.Length];
-            return CourseObjects.ParkedCar($"{barrier.Kind} {index}", new Vector3(barrier.X, 0f, barrier.Z), Size(barrier.Size), barrier.HeadingDegrees, paint);
+            return CourseObjects.ParkedCar($"{barrier.Kind} {index}", new Vector3(barrier.X, standingHeight, barrier.Z), Size(barrier.Size), barrier.HeadingDegrees, paint);
         }
 
         var (shape, colour) = barrier.Kind switch
@@ -71,26 +76,26 @@ public static class CourseScene
             BarrierKind.Cone => (MeshShape.Cone, ConeColour),
             _ => (MeshShape.Box, WallColour),
         };
-        return CourseObjects.Barrier($"{barrier.Kind} {index}", shape, new Vector3(barrier.X, 0f, barrier.Z), Size(barrier.Size), barrier.HeadingDegrees, barrier.Colour is { } own ? Colour(own) : colour);
+        return CourseObjects.Barrier($"{barrier.Kind} {index}", shape, new Vector3(barrier.X, standingHeight, barrier.Z), Size(barrier.Size), barrier.HeadingDegrees, barrier.Colour is { } own ? Colour(own) : colour);
     }
 
-    private static IEnumerable<SceneObject> Paint(GroundMarking marking)
+    private static IEnumerable<SceneObject> Paint(GroundMarking marking, Func<Vector2, Vector3> onSurface)
     {
         var colour = Colour(marking.Colour);
         switch (marking)
         {
             case LineMarking line:
-                yield return CourseObjects.PaintedLine("Line", Point(line.From), Point(line.To), marking.WidthMetres, colour);
+                yield return CourseObjects.PaintedLine("Line", onSurface(Point(line.From)), onSurface(Point(line.To)), marking.WidthMetres, colour);
                 break;
             case ArrowMarking arrow:
-                foreach (var stroke in Arrow(Point(arrow.From), Point(arrow.To), marking.WidthMetres, colour))
+                foreach (var stroke in Arrow(Point(arrow.From), Point(arrow.To), marking.WidthMetres, colour, onSurface))
                 {
                     yield return stroke;
                 }
 
                 break;
             case RectangleMarking rectangle:
-                foreach (var side in Rectangle(rectangle, colour))
+                foreach (var side in Rectangle(rectangle, colour, onSurface))
                 {
                     yield return side;
                 }
@@ -99,18 +104,18 @@ public static class CourseScene
         }
     }
 
-    private static IEnumerable<SceneObject> Arrow(Vector2 from, Vector2 to, float width, Color colour)
+    private static IEnumerable<SceneObject> Arrow(Vector2 from, Vector2 to, float width, Color colour, Func<Vector2, Vector3> onSurface)
     {
         var along = to - from;
         var headLength = along.Length() * ArrowHeadLengthShare;
         var back = Vector2.Normalize(-along) * headLength;
         var across = new Vector2(-back.Y, back.X) * 0.6f;
-        yield return CourseObjects.PaintedLine("Arrow", from, to, width, colour);
-        yield return CourseObjects.PaintedLine("ArrowHead", to, to + back + across, width, colour);
-        yield return CourseObjects.PaintedLine("ArrowHead", to, to + back - across, width, colour);
+        yield return CourseObjects.PaintedLine("Arrow", onSurface(from), onSurface(to), width, colour);
+        yield return CourseObjects.PaintedLine("ArrowHead", onSurface(to), onSurface(to + back + across), width, colour);
+        yield return CourseObjects.PaintedLine("ArrowHead", onSurface(to), onSurface(to + back - across), width, colour);
     }
 
-    private static IEnumerable<SceneObject> Rectangle(RectangleMarking rectangle, Color colour)
+    private static IEnumerable<SceneObject> Rectangle(RectangleMarking rectangle, Color colour, Func<Vector2, Vector3> onSurface)
     {
         var turn = Rotations.ToRadians(rectangle.HeadingDegrees);
         var forward = new Vector2(MathF.Sin(turn), MathF.Cos(turn));
@@ -118,7 +123,7 @@ public static class CourseScene
         var centre = new Vector2(rectangle.X, rectangle.Z);
         if (rectangle.Filled)
         {
-            yield return CourseObjects.PaintedLine("Area", centre - (forward * rectangle.SizeZ / 2f), centre + (forward * rectangle.SizeZ / 2f), rectangle.SizeX, colour);
+            yield return CourseObjects.PaintedLine("Area", onSurface(centre - (forward * rectangle.SizeZ / 2f)), onSurface(centre + (forward * rectangle.SizeZ / 2f)), rectangle.SizeX, colour);
             yield break;
         }
 
@@ -127,7 +132,7 @@ public static class CourseScene
         Vector2[] corners = [centre - halfAcross - halfAlong, centre + halfAcross - halfAlong, centre + halfAcross + halfAlong, centre - halfAcross + halfAlong];
         for (var i = 0; i < corners.Length; i++)
         {
-            yield return CourseObjects.PaintedLine("Bay", corners[i], corners[(i + 1) % corners.Length], rectangle.WidthMetres, colour);
+            yield return CourseObjects.PaintedLine("Bay", onSurface(corners[i]), onSurface(corners[(i + 1) % corners.Length]), rectangle.WidthMetres, colour);
         }
     }
 

@@ -15,14 +15,14 @@ public sealed class CourseSlot : Behaviour
     /// <summary>Placed at the course's start when the course is built.</summary>
     public required SceneObject SpawnPoint { get; init; }
 
-    public required CourseLibrary Library { get; init; }
+    public required PreparedCourses Courses { get; init; }
 
     /// <summary>The course built here, once the level has been activated.</summary>
     public CourseDefinition? Course { get; private set; }
 
     protected override void OnCreate()
     {
-        var (course, problem) = Library.Load(LevelNumber);
+        var (course, problem) = Courses.Load(LevelNumber);
         if (problem is not null)
         {
             Log.Warning($"level {LevelNumber}: {problem}");

@@ -31,6 +31,8 @@ public sealed class DriveClock : Behaviour
 
     private bool stopped;
 
+    private long? shownTenths;
+
     public static string Format(double seconds)
     {
         var tenths = (long)Math.Floor(seconds * 10.0);
@@ -40,7 +42,13 @@ public sealed class DriveClock : Behaviour
     protected override void OnFrame()
     {
         Settle();
-        TimeLabel.Value = Format(Seconds);
+        // The label shows tenths: a new text only when they turn over, not a string every frame.
+        var tenths = (long)Math.Floor(Seconds * 10.0);
+        if (tenths != shownTenths)
+        {
+            shownTenths = tenths;
+            TimeLabel.Value = Format(Seconds);
+        }
     }
 
     /// <summary>

@@ -3,6 +3,7 @@ using Kerbside.Engine.Core;
 using Kerbside.Engine.Logging;
 using Kerbside.Engine.Timing;
 using Kerbside.Game.Ads;
+using Kerbside.Game.Courses;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Replays;
 using Kerbside.Game.Scenes;
@@ -267,6 +268,7 @@ public class GameManager : Behaviour
         Runtime.Time.TimeScale = 1f;
         p_loading.SetActive(true);
         LevelSelection.Instance!.level++;
+        Runtime.State.Get<PreparedCourses>().Prepare(CourseLibrary.ClampLevel(LevelSelection.Instance.level));
         AdsManager.Instance.HideMediumBanner();
         StartRoutine(LoadMyScene(SceneCatalogue.Level, SceneLoadDelaySeconds));
         Runtime.Audio.Volume = 1f;

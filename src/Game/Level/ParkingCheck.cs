@@ -23,6 +23,10 @@ public sealed class ParkingCheck : Behaviour
     /// <summary>The car stands parked in the bay.</summary>
     public bool Parked { get; private set; }
 
+    // The checked car's planner model, made again only when another car drives.
+    private CarProfile? modelledProfile;
+    private CarModel? model;
+
     protected override void OnStart() => Arm(false);
 
     protected override void OnFrame()
@@ -38,7 +42,13 @@ public sealed class ParkingCheck : Behaviour
         var pose = new CarPose(position.X, position.Z, car.Transform.EulerAngles.Y);
         var speed = car.SpeedMetresPerSecond;
         var reversing = speed < -StandingSpeedMetresPerSecond || (speed <= StandingSpeedMetresPerSecond && car.Gear == DriveGear.Reverse);
-        return Bay.Holds(CarModel.Of(car.Profile), pose, reversing, ParkingTolerance.Game);
+        if (model is null || !ReferenceEquals(modelledProfile, car.Profile))
+        {
+            modelledProfile = car.Profile;
+            model = CarModel.Of(car.Profile);
+        }
+
+        return Bay.Holds(model, pose, reversing, ParkingTolerance.Game);
     }
 
     private void Arm(bool armed)

@@ -62,6 +62,7 @@ public partial class LevelSelection : Behaviour
     public void LevelLoaded(int _level)
     {
         level = _level;
+        Runtime.State.Get<PreparedCourses>().Prepare(level);
         InterstitialPoint.ShowIfAvailable();
         loadingpanel?.SetActive(true);
         StartRoutine(LoadMyScene(SceneCatalogue.Level, SceneLoadDelaySeconds));

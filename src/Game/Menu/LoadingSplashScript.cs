@@ -90,8 +90,10 @@ public sealed class LoadingSplashScript : Behaviour
         LoadingTime = 0f;
         sceneLoading = Runtime.LoadSceneInBackground(sceneIndex);
         sceneLoading.AllowActivation = false;
-        adsManager = AdsManager.Instance;
         yield return new WaitSeconds(FetchDelaySeconds);
+
+        // Made here rather than before the wait: reading its settings is not what the first frame should wait for.
+        adsManager = AdsManager.Instance;
         adsManager.StartFetchingAds();
 
         // Subscribing is what requests an armed loading interstitial; without it an armed manager

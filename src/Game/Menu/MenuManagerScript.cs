@@ -2,6 +2,7 @@ using System.Globalization;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Ui;
 using Kerbside.Game.Ads;
+using Kerbside.Game.Courses;
 using Kerbside.Game.Hosting;
 using Kerbside.Game.Level;
 using Kerbside.Platform.AdNetwork;
@@ -162,6 +163,8 @@ public partial class MenuManagerScript : Behaviour
     {
         Instance = this;
         UpdateCash();
+        // The level the player reached is the likeliest pick; its course is ready before the click.
+        Runtime.State.Get<PreparedCourses>().Prepare(CourseLibrary.ClampLevel(Store.GetInt(PreferenceKeys.UnlockLevel, PreferenceKeys.UnlockLevelWhenAbsentAtFinish)));
         SimulatedVideoAdNetwork.Shared.Initialise(gameId, testMode: false);
     }
 

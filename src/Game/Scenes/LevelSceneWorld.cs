@@ -57,8 +57,8 @@ internal static class LevelSceneWorld
     /// <summary>The course container with one inactive child per level, and a spawn point per level.</summary>
     public static (SceneObject Levels, SceneObject[] SpawnPoints) Courses(int levelCount)
     {
-        var library = CourseLibrary.InApplicationFolder();
-        if (library.CatalogueProblem is { } problem)
+        var courses = PreparedCourses.Current;
+        if (courses.Library.CatalogueProblem is { } problem)
         {
             Log.Warning($"course catalogue: {problem}; every level plays its first variant, without a par");
         }
@@ -71,7 +71,7 @@ internal static class LevelSceneWorld
             spawnPoints[i] = spawnRoot.AddChild($"Spawn {number}");
             var course = levels.AddChild($"Level {number}");
             course.SetActive(false);
-            course.Add(new CourseSlot { LevelNumber = number, SpawnPoint = spawnPoints[i], Library = library });
+            course.Add(new CourseSlot { LevelNumber = number, SpawnPoint = spawnPoints[i], Courses = courses });
         }
 
         return (levels, spawnPoints);

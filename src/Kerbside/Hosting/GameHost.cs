@@ -48,7 +48,7 @@ public static class GameHost
 
             var settings = GameSettings.Load(paths.SettingsFile);
             GameConfiguration.Current = settings.Apply(new GameConfiguration());
-            GameSounds.PrepareInBackground();
+            GameSounds.PrepareInBackground(menuMusic: !(options.Headless && StartsInLevel(options)));
             // The services start beside the window; the runtime waits for their address before it is made.
             var services = Task.Run(() => StartLocalServices(options.LocalServices ?? settings.localServices ?? true));
             try
@@ -214,6 +214,9 @@ public static class GameHost
         KeyBindingsFile.Install(runtime, paths.SettingsFile);
         return runtime;
     }
+
+    private static bool StartsInLevel(GameOptions options) =>
+        options.DriveTest || options.Replay is not null || (options.Level is not null && !options.Demo);
 
     /// <summary>Opens the scene the options ask for; returns the autopilot when one drives.</summary>
     private static Autopilot? OpenFirstScene(Runtime runtime, GameOptions options)

@@ -24,10 +24,44 @@ public sealed class CourseValidatorTests
         { "too many trees", course => course with { Decorations = [.. Enumerable.Repeat(new Decoration { Kind = DecorationKind.Tree, X = 0f, Z = 0f }, CourseValidator.MaxDecorations + 1)] }, "at most 500 decorations" },
     };
 
+    public static TheoryData<string, Func<CourseDefinition, CourseDefinition>, string> BrokenDeckRules => new()
+    {
+        { "a ramp steeper than every car climbs", course => WithRamp(course, course.Deck!.Ramp with { Length = course.Deck.Height / 0.14f }), "ramp is too steep" },
+        { "a deck higher than allowed", course => course with { Deck = course.Deck! with { Height = 3.5f } }, "deck height must be" },
+        { "a deck with no number", course => course with { Deck = course.Deck! with { Width = float.PositiveInfinity } }, "deck must have finite numbers" },
+        { "a ramp narrower than the largest car", course => WithRamp(course, course.Deck!.Ramp with { Width = 2.2f }), "ramp must be at least" },
+        { "a ramp beside the deck", course => WithRamp(course, course.Deck!.Ramp with { Offset = 2f }), "meet the deck within its near side" },
+        { "a deck off the ground", course => course with { Deck = course.Deck! with { Z = course.Deck.Z + 30f } }, "lies outside the ground" },
+        { "a deck wall taken away", course => course with { Barriers = [.. course.Barriers.Where(b => !(b.Size.Y > 2f && b.Z > course.Deck!.Z + 4f))] }, "the deck's edge is open" },
+        { "a deck wall only a plain wall high", course => course with { Barriers = [.. course.Barriers.Select(b => b.Size.Y > 2f ? b with { Size = b.Size with { Y = 1.2f } } : b)] }, "the deck's edge is open" },
+        { "a cone on the ramp", course => WithBarrier(course, Cone(0f, course.Deck!.RampArea.Centre.Y)), "stands on the deck's ramp" },
+        { "a start on the ramp", course => course with { Spawn = course.Spawn with { Z = course.Deck!.RampArea.Centre.Y } }, "the car must start on the ground" },
+        { "a bay half on the deck", course => course with { Bay = course.Bay with { Z = course.Deck!.Z - (course.Deck.Depth / 2f) } }, "wholly on the deck or wholly off" },
+    };
+
     [Fact]
     public void SoundCourse_BreaksNoRule()
     {
         Assert.Empty(CourseValidator.Validate(SmallCourses.Straight()));
+        Assert.Empty(CourseValidator.Validate(SmallCourses.DeckAtTheTop()));
+    }
+
+    [Theory]
+    [MemberData(nameof(BrokenDeckRules))]
+    public void BrokenDeckRule_IsReported(string broken, Func<CourseDefinition, CourseDefinition> breakIt, string expected)
+    {
+        var problems = CourseValidator.Validate(breakIt(SmallCourses.DeckAtTheTop()));
+
+        Assert.True(problems.Any(problem => problem.Contains(expected)), $"{broken}: {string.Join("; ", problems)}");
+    }
+
+    [Fact]
+    public void DeckCourse_SurvivesTheFile()
+    {
+        var course = SmallCourses.DeckAtTheTop();
+
+        Assert.True(CourseJson.TryParse(CourseJson.Serialize(course), out var read, out var problem), problem);
+        Assert.Equal(course.Deck, read.Deck);
     }
 
     [Theory]
@@ -41,6 +75,9 @@ public sealed class CourseValidatorTests
 
     private static CourseDefinition WithBarrier(CourseDefinition course, CourseBarrier barrier) =>
         course with { Barriers = [.. course.Barriers, barrier] };
+
+    private static CourseDefinition WithRamp(CourseDefinition course, DeckRamp ramp) =>
+        course with { Deck = course.Deck! with { Ramp = ramp } };
 
     private static CourseBarrier Cone(float x, float z) => new()
     {

@@ -34,6 +34,28 @@ public sealed class PathFollowerTests
         Assert.Equal(0f, input.Brake);
     }
 
+    /// <summary>Up a ramp the pedal that creeps on the flat holds the car still; standing on, the car gets ever more, and loses it once it runs.</summary>
+    [Fact]
+    public void CarThatStaysStanding_GetsEverMorePedal_UntilItRuns()
+    {
+        // Near the end of the path the follower only asks for a creep.
+        var path = Path(new CarPose(0f, 0f, 0f), new MotionSegment(0f, 0.15f));
+        var follower = new PathFollower(path, Car);
+        var pedals = new List<float>();
+
+        for (var step = 0; step < 100; step++)
+        {
+            pedals.Add(follower.Update(new CarPose(0f, 0f, 0f), 0f, StepSeconds).Throttle);
+        }
+
+        var running = follower.Update(new CarPose(0f, 0f, 0f), 4f, StepSeconds);
+
+        Assert.True(pedals[0] < 0.6f && pedals[^1] == 1f, $"pedal {pedals[0]:0.00} at first, {pedals[^1]:0.00} after two seconds standing");
+        Assert.True(pedals.Zip(pedals.Skip(1)).All(pair => pair.Second >= pair.First), "the pedal eased while the car stood");
+        Assert.Equal(0f, running.Throttle);
+        Assert.True(follower.Update(new CarPose(0f, 0f, 0f), 0f, StepSeconds).Throttle <= pedals[0] + 0.05f, "the pedal stayed up after the car ran");
+    }
+
     [Fact]
     public void CarBesideTheLine_ComesBackOntoIt_AndStopsAtTheEnd()
     {

@@ -1,4 +1,5 @@
 using Kerbside.Engine.Hosting;
+using Kerbside.Game.Courses;
 using Kerbside.Game.Level;
 using Kerbside.Game.Menu;
 using Kerbside.Game.Scenes;
@@ -32,5 +33,22 @@ public class MenuToLevelTests
         t.Send(LevelCommands.Garage);
         Assert.True(t.Runtime.StepUntil(() => t.Runtime.ActiveScene!.BuildIndex == SceneCatalogue.Menu, maxFrames: 240));
         Assert.Equal(MenuPanels.Garage, MenuManagerScript.panelToOpen);
+    }
+
+    [Fact]
+    public void LevelPickedInTheMenu_PlaysTheCourseLoadedWhileTheLoadingPanelShowed()
+    {
+        using var t = new LevelFixture();
+        MenuManagerScript.panelToOpen = MenuPanels.LevelSelection;
+        t.Runtime.LoadSceneNow(SceneCatalogue.Menu);
+        t.Runtime.StepSeconds(0.5);
+
+        LevelSelection.Instance!.LevelLoaded(9);
+        Assert.True(t.Runtime.StepUntil(() => t.Runtime.ActiveScene!.BuildIndex == SceneCatalogue.Level, maxFrames: 240));
+        t.Runtime.StepFrames(2);
+
+        var slot = t.Course.Get<CourseSlot>()!;
+        Assert.Equal(9, slot.LevelNumber);
+        Assert.Same(t.Runtime.State.Get<PreparedCourses>().Load(9).Course, slot.Course);
     }
 }

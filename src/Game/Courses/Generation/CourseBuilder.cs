@@ -43,6 +43,7 @@ internal sealed class CourseBuilder(int number, string name)
     private readonly List<GroundMarking> markings = [];
     private SpawnPoint? spawn;
     private ParkingBay? bay;
+    private CourseDeck? deck;
 
     public void Floor(float x1, float z1, float x2, float z2) => floors.Add(FloorArea.Between(x1, z1, x2, z2));
 
@@ -103,6 +104,9 @@ internal sealed class CourseBuilder(int number, string name)
         ReverseOnly = reverseOnly,
     };
 
+    /// <summary>A raised deck with its ramp; the walls along them rise to fence them.</summary>
+    public void Deck(CourseDeck raised) => deck = raised;
+
     public void Arrow(float fromX, float fromZ, float toX, float toZ) => markings.Add(new ArrowMarking
     {
         From = Point(fromX, fromZ),
@@ -133,7 +137,8 @@ internal sealed class CourseBuilder(int number, string name)
         var size = new Vector2(MathF.Ceiling(extent.X / 2f), MathF.Ceiling(extent.Y / 2f)) * 2f;
         var middle = (minimum + maximum) / 2f;
         var shift = -new Vector2(MathF.Round(middle.X), MathF.Round(middle.Y));
-        var allBarriers = walls.Select(WallBarrier).Concat(barriers);
+        var raisedWalls = deck is { } raised ? walls.SelectMany(wall => DeckWalls.Raise(wall, raised)) : walls.Select(wall => (Wall: wall, Rise: 0f));
+        var allBarriers = raisedWalls.Select(raisedWall => WallBarrier(raisedWall.Wall, raisedWall.Rise)).Concat(barriers);
         return new CourseDefinition
         {
             Number = number,
@@ -144,15 +149,16 @@ internal sealed class CourseBuilder(int number, string name)
             Barriers = allBarriers.Select(b => b with { X = Round(b.X + shift.X), Z = Round(b.Z + shift.Y) }).ToList(),
             Markings = markings.Select(m => Shift(m, shift)).ToList(),
             Decorations = PlaceDecorations(walls, scenery, shift, size / 2f),
+            Deck = deck is null ? null : deck with { X = Round(deck.X + shift.X), Z = Round(deck.Z + shift.Y) },
         };
     }
 
-    private static CourseBarrier WallBarrier(WallTracer.WallSegment wall) => new()
+    private static CourseBarrier WallBarrier(WallTracer.WallSegment wall, float riseMetres) => new()
     {
         Kind = BarrierKind.Wall,
         X = (wall.Box.MinX + wall.Box.MaxX) / 2f,
         Z = (wall.Box.MinZ + wall.Box.MaxZ) / 2f,
-        Size = Box(wall.Box.MaxX - wall.Box.MinX, WallHeightMetres, wall.Box.MaxZ - wall.Box.MinZ),
+        Size = Box(wall.Box.MaxX - wall.Box.MinX, WallHeightMetres + riseMetres, wall.Box.MaxZ - wall.Box.MinZ),
         Colour = WallColour,
     };
 

@@ -14,6 +14,10 @@ public static class CourseGenerator
     private const ulong SeedSalt = 0x4B65726273696465UL;
     private const int CandidatesPerPiece = 4;
 
+    // Decks from about level 120 on, as one finish in five.
+    private const float DeckFromDifficulty = 0.35f;
+    private const float DeckWeight = 0.8f;
+
     /// <summary>Variant 0 of the level's course.</summary>
     public static CourseDefinition Generate(int levelNumber) => Generate(levelNumber, 0);
 
@@ -118,6 +122,7 @@ public static class CourseGenerator
             (difficulty < 0.1f ? 0f : 0.3f + (1.5f * difficulty), () => CoursePieces.ParallelSlot(at, tuning, random, side)),
             (difficulty < 0.05f ? 0f : 0.45f, () => GaragePiece.Ahead(at, tuning)),
             (difficulty < 0.3f ? 0f : 0.1f + (0.6f * difficulty), () => GaragePiece.Beside(at, tuning, random, side)),
+            (difficulty < DeckFromDifficulty ? 0f : DeckWeight, () => DeckCarPark.Make(at, tuning, random, side)),
         };
         yield return Weighted(options, random)();
         yield return CoursePieces.BayRow(at, tuning, random, -side);

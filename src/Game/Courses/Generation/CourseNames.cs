@@ -30,8 +30,9 @@ internal static class CourseNames
         var ways = features.Take(features.Count - 1).Select(TitleCase).ToList();
         var article = "aeiou".Contains(finish[0]) ? "an" : "a";
         var finishName = finish == "gate" ? "the End Bay" : $"{article} {TitleCase(finish)}";
-        var towards = finish.EndsWith("garage", StringComparison.Ordinal) ? "into" : "to";
-        var route = ways.Count == 0 ? $"Straight {towards} {finishName}" : $"{string.Join(", ", ways)} {towards} {finishName}";
+        var (towards, finishTitle) = finish == DeckCarPark.Label ? ("up to", "the Deck")
+            : (finish.EndsWith("garage", StringComparison.Ordinal) ? "into" : "to", finishName);
+        var route = ways.Count == 0 ? $"Straight {towards} {finishTitle}" : $"{string.Join(", ", ways)} {towards} {finishTitle}";
         return $"{place}: {route}";
     }
 

@@ -49,6 +49,16 @@ internal readonly struct LocalSketch(CourseBuilder builder, PieceFrame frame)
         builder.Arrow(from.X, from.Y, to.X, to.Y);
     }
 
+    /// <summary>The same builder drawn from a point further on, facing the same way.</summary>
+    public LocalSketch Ahead(float u, float v) => new(builder, frame.Next(u, v, 0));
+
+    /// <summary>A deck centred at (u, v) facing onward, its ramp climbing to it from behind.</summary>
+    public void Deck(float u, float v, float width, float depth, float height, DeckRamp ramp)
+    {
+        var at = frame.ToWorld(u, v);
+        builder.Deck(new CourseDeck { X = at.X, Z = at.Y, HeadingDegrees = frame.HeadingDegrees, Width = width, Depth = depth, Height = height, Ramp = ramp });
+    }
+
     public void Line(float u1, float v1, float u2, float v2, CourseColour colour)
     {
         var from = frame.ToWorld(u1, v1);

@@ -23,6 +23,12 @@ public sealed class PathFollower
     private const float SearchAheadMetres = 3f;
     private const float EndApproachMetres = 1f;
 
+    // Up a ramp the pedal that keeps a car creeping on the flat holds it still: while the car all
+    // but stands against a speed it should reach, the pedal gains this much a second, and keeps it
+    // until the car runs too fast.
+    private const float StallThrottlePerSecond = 0.5f;
+    private const float StallShareOfCreep = 0.5f;
+
     // A car's wheel takes time to swing across; plan speed so it gets there, at an assumed pace of full lock per second.
     private const float AssumedFullLocksPerSecond = 1f;
     private const float SteeringPreviewSeconds = 2f;
@@ -37,6 +43,9 @@ public sealed class PathFollower
 
     // Where the car's wheel should be by now, swinging at the assumed pace towards each command.
     private float wheel;
+
+    // Pedal added to overcome a slope the follower cannot see.
+    private float stallThrottle;
 
     public PathFollower(PlannedPath path, CarModel car, float cruiseSpeedMetresPerSecond = 2.5f)
     {
@@ -71,7 +80,7 @@ public sealed class PathFollower
                 }
 
                 var speedLimit = lag > MovingWheelLag ? CreepSpeedMetresPerSecond : SteeringSpeedLimit(segment, speedMetresPerSecond);
-                var (throttle, brake) = Pedals(segment, remaining, speedLimit, speedMetresPerSecond);
+                var (throttle, brake) = Pedals(segment, remaining, speedLimit, speedMetresPerSecond, deltaSeconds);
                 return Command(throttle, brake, steer, segment.Reverse, deltaSeconds);
             }
 
@@ -84,6 +93,7 @@ public sealed class PathFollower
             {
                 segmentIndex++;
                 nearestIndex = 0;
+                stallThrottle = 0f;
             }
             else
             {
@@ -125,9 +135,11 @@ public sealed class PathFollower
     {
         var preview = MathF.Max(LookaheadMaxMetres, MathF.Abs(speedMetresPerSecond) * SteeringPreviewSeconds);
         var limit = float.MaxValue;
-        foreach (var (distance, curvature) in segment.CurvaturesAhead(nearestIndex, preview))
+        // Run every physics step while the autopilot drives: a plain walk along the arrays, no iterator.
+        for (var next = nearestIndex + 1; next < segment.Positions.Length && segment.Distances[next] - segment.Distances[nearestIndex] <= preview; next++)
         {
-            var steerChange = MathF.Abs(curvature - segment.Curvatures[nearestIndex]) / car.MaxCurvaturePerMetre;
+            var distance = segment.Distances[next] - segment.Distances[nearestIndex];
+            var steerChange = MathF.Abs(segment.Curvatures[next] - segment.Curvatures[nearestIndex]) / car.MaxCurvaturePerMetre;
             if (steerChange > 1e-3f)
             {
                 limit = MathF.Min(limit, distance * AssumedFullLocksPerSecond / steerChange);
@@ -137,7 +149,7 @@ public sealed class PathFollower
         return limit;
     }
 
-    private (float Throttle, float Brake) Pedals(Segment segment, float remainingMetres, float steeringLimit, float speedMetresPerSecond)
+    private (float Throttle, float Brake) Pedals(Segment segment, float remainingMetres, float steeringLimit, float speedMetresPerSecond, float deltaSeconds)
     {
         var cruise = MathF.Min(steeringLimit, cruiseSpeedMetresPerSecond * (segment.Reverse ? ReverseSpeedShare : 1f));
         var target = MathF.Max(CreepSpeedMetresPerSecond, MathF.Min(cruise, MathF.Sqrt(2f * StopDecelerationMetresPerSecondSquared * remainingMetres)));
@@ -148,8 +160,17 @@ public sealed class PathFollower
         }
 
         var error = target - alongWay;
+        if (error < 0f)
+        {
+            stallThrottle = 0f;
+        }
+        else if (alongWay < CreepSpeedMetresPerSecond * StallShareOfCreep)
+        {
+            stallThrottle = MathF.Min(1f, stallThrottle + (StallThrottlePerSecond * deltaSeconds));
+        }
+
         return error >= 0f
-            ? (Math.Clamp(RollingThrottle + (error * ThrottlePerMetresPerSecond), 0f, 1f), 0f)
+            ? (Math.Clamp(RollingThrottle + (error * ThrottlePerMetresPerSecond) + stallThrottle, 0f, 1f), 0f)
             : (0f, Math.Clamp(-error * BrakePerMetresPerSecond, 0f, 1f));
     }
 
@@ -214,7 +235,8 @@ public sealed class PathFollower
 
         public float[] Curvatures { get; }
 
-        private float[] Distances { get; }
+        /// <summary>How far along the segment each position lies.</summary>
+        public float[] Distances { get; }
 
         /// <summary>Which way the car travels at the segment's end.</summary>
         private Vector2 Direction { get; }
@@ -247,14 +269,6 @@ public sealed class PathFollower
 
             var beyondEnd = Vector2.Dot(position - Positions[^1], Direction);
             return MathF.Max(0f, MathF.Min(alongPath, -beyondEnd));
-        }
-
-        public IEnumerable<(float DistanceMetres, float Curvature)> CurvaturesAhead(int index, float aheadMetres)
-        {
-            for (var next = index + 1; next < Positions.Length && Distances[next] - Distances[index] <= aheadMetres; next++)
-            {
-                yield return (Distances[next] - Distances[index], Curvatures[next]);
-            }
         }
 
         /// <summary>The point a distance further along, carried on straight past the end.</summary>
