@@ -23,7 +23,8 @@ public sealed class ParkingCheck : Behaviour
     /// <summary>The car stands parked in the bay.</summary>
     public bool Parked { get; private set; }
 
-    // The checked car's planner model, made again only when another car drives.
+    // The checked car, looked up again only once it has gone, and its planner model, made again only when another car drives.
+    private CarController? car;
     private CarProfile? modelledProfile;
     private CarModel? model;
 
@@ -31,7 +32,11 @@ public sealed class ParkingCheck : Behaviour
 
     protected override void OnFrame()
     {
-        var car = FindFirst<CarController>();
+        if (car is not { IsActiveAndEnabled: true })
+        {
+            car = FindFirst<CarController>();
+        }
+
         Parked = car is not null && IsParked(car);
         Arm(Parked && !Demo);
     }
