@@ -87,8 +87,12 @@ internal static unsafe class DepthTextureStorage
         /// <summary>Takes earlier errors off the queue, which are not this call's to report.</summary>
         public void ClearErrors()
         {
-            for (var i = 0; i < 16 && getError() != NoError; i++)
+            for (var i = 0; i < 16; i++)
             {
+                if (getError() == NoError)
+                {
+                    return;
+                }
             }
         }
     }
