@@ -9,7 +9,12 @@ public sealed class FrameTime
     /// <summary>Game-time comparisons allow for float drift so a due moment fires on its own frame.</summary>
     public const double DueToleranceSeconds = 1e-6;
 
+    private readonly double startedAfterLaunchSeconds;
     private float timeScale = 1f;
+    private double firstFrameRealSeconds;
+
+    /// <param name="startedAfterLaunchSeconds">How long the process had been running when this clock's first frame came.</param>
+    public FrameTime(double startedAfterLaunchSeconds = 0) => this.startedAfterLaunchSeconds = Math.Max(0, startedAfterLaunchSeconds);
 
     /// <summary>Game time of this frame: the real frame time, capped, times the time scale.</summary>
     public float DeltaSeconds { get; private set; }
@@ -21,6 +26,12 @@ public sealed class FrameTime
     public double RealSeconds { get; private set; }
 
     public long FrameCount { get; private set; }
+
+    /// <summary>
+    /// Real seconds since the process started, as of this frame: the host's head start plus the
+    /// frames since the first. Waits counted from launch overlap the time the window took to open.
+    /// </summary>
+    public double SecondsSinceLaunch => startedAfterLaunchSeconds + (FrameCount == 0 ? 0 : RealSeconds - firstFrameRealSeconds);
 
     public float FixedStepSeconds { get; set; } = 1f / 60f;
 
@@ -38,6 +49,11 @@ public sealed class FrameTime
         RealSeconds += unscaled;
         DeltaSeconds = Math.Min(unscaled, MaxDeltaSeconds) * timeScale;
         GameSeconds += DeltaSeconds;
+        if (FrameCount == 0)
+        {
+            firstFrameRealSeconds = RealSeconds;
+        }
+
         FrameCount++;
     }
 }

@@ -41,6 +41,7 @@ public sealed class Runtime : IDisposable
     {
         options ??= new RuntimeOptions();
         Options = options;
+        Time = new FrameTime(options.SecondsSinceLaunch);
         Backend = options.Backend ?? new HeadlessBackend();
         TimedCalls = new TimedCalls(Time);
         Routines = new Routines(Time);
@@ -74,7 +75,7 @@ public sealed class Runtime : IDisposable
 
     public IBackend Backend { get; }
 
-    public FrameTime Time { get; } = new();
+    public FrameTime Time { get; }
 
     public Input.InputState Input { get; } = new();
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Desktop.Backend;
 using Kerbside.Engine.Desktop.Rendering;
@@ -81,7 +82,9 @@ public static class GameHost
     private static int RunHeadless(GameOptions options, GamePaths paths, ConsoleLogSink? console, Task services)
     {
         services.Wait();
-        using var runtime = CreateRuntime(paths, new HeadlessBackend(), console);
+
+        // A fast run keeps no pace with the wall clock, so launch for it is its own first frame.
+        using var runtime = CreateRuntime(paths, new HeadlessBackend(), console, options.Fast ? 0 : SecondsSinceLaunch());
         var autopilot = OpenFirstScene(runtime, options);
         return HeadlessPlayer.Run(runtime, new RunLimit(options.Frames, options.Seconds), new HeadlessRunOptions
         {
@@ -123,7 +126,7 @@ public static class GameHost
         using (backend)
         {
             services.Wait();
-            using var runtime = CreateRuntime(paths, backend, console);
+            using var runtime = CreateRuntime(paths, backend, console, SecondsSinceLaunch());
             OpenFirstScene(runtime, options);
             var limit = new RunLimit(options.Frames, options.Seconds);
             var code = DesktopPlayer.Run(runtime, backend, limit, options.ScreenshotPath, options.ScreenshotAtSeconds ?? 0, options.FrameStats);
@@ -206,13 +209,20 @@ public static class GameHost
         return pilot;
     }
 
-    private static Runtime CreateRuntime(GamePaths paths, IBackend backend, ConsoleLogSink? console)
+    private static Runtime CreateRuntime(GamePaths paths, IBackend backend, ConsoleLogSink? console, double secondsSinceLaunch)
     {
-        var runtime = new Runtime(new RuntimeOptions { DataDirectory = paths.DataDirectory, Backend = backend });
+        var runtime = new Runtime(new RuntimeOptions { DataDirectory = paths.DataDirectory, Backend = backend, SecondsSinceLaunch = secondsSinceLaunch });
         console?.GameSeconds = () => runtime.Time.RealSeconds;
         SceneCatalogue.RegisterAll(runtime);
         KeyBindingsFile.Install(runtime, paths.SettingsFile);
         return runtime;
+    }
+
+    /// <summary>How long this process has been running: the start-up waits of the first scene count it.</summary>
+    private static double SecondsSinceLaunch()
+    {
+        using var process = Process.GetCurrentProcess();
+        return Math.Max(0, (DateTime.Now - process.StartTime).TotalSeconds);
     }
 
     private static bool StartsInLevel(GameOptions options) =>
