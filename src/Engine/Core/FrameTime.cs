@@ -9,12 +9,9 @@ public sealed class FrameTime
     /// <summary>Game-time comparisons allow for float drift so a due moment fires on its own frame.</summary>
     public const double DueToleranceSeconds = 1e-6;
 
-    private readonly double startedAfterLaunchSeconds;
     private float timeScale = 1f;
+    private double startedAfterLaunchSeconds;
     private double firstFrameRealSeconds;
-
-    /// <param name="startedAfterLaunchSeconds">How long the process had been running when this clock's first frame came.</param>
-    public FrameTime(double startedAfterLaunchSeconds = 0) => this.startedAfterLaunchSeconds = Math.Max(0, startedAfterLaunchSeconds);
 
     /// <summary>Game time of this frame: the real frame time, capped, times the time scale.</summary>
     public float DeltaSeconds { get; private set; }
@@ -28,12 +25,23 @@ public sealed class FrameTime
     public long FrameCount { get; private set; }
 
     /// <summary>
-    /// Real seconds since the process started, as of this frame: the host's head start plus the
-    /// frames since the first. Waits counted from launch overlap the time the window took to open.
+    /// Real seconds since the process started, as of this frame: the host's head start plus the real
+    /// time since the first frame. Waits counted from launch overlap the time the window took to open.
     /// </summary>
     public double SecondsSinceLaunch => startedAfterLaunchSeconds + (FrameCount == 0 ? 0 : RealSeconds - firstFrameRealSeconds);
 
     public float FixedStepSeconds { get; set; } = 1f / 60f;
+
+    /// <summary>The host says how long the process had been running as the first frame comes; without it launch is that frame.</summary>
+    public void StartsAfterLaunch(double seconds)
+    {
+        if (FrameCount > 0)
+        {
+            throw new InvalidOperationException("The time since launch is given before the first frame.");
+        }
+
+        startedAfterLaunchSeconds = double.IsFinite(seconds) ? Math.Max(0, seconds) : 0;
+    }
 
     /// <summary>0 freezes game-time waits, timed calls and physics; real-time waits go on.</summary>
     public float TimeScale

@@ -41,7 +41,6 @@ public sealed class Runtime : IDisposable
     {
         options ??= new RuntimeOptions();
         Options = options;
-        Time = new FrameTime(options.SecondsSinceLaunch);
         Backend = options.Backend ?? new HeadlessBackend();
         TimedCalls = new TimedCalls(Time);
         Routines = new Routines(Time);
@@ -75,7 +74,7 @@ public sealed class Runtime : IDisposable
 
     public IBackend Backend { get; }
 
-    public FrameTime Time { get; }
+    public FrameTime Time { get; } = new();
 
     public Input.InputState Input { get; } = new();
 

@@ -11,9 +11,6 @@ public sealed record RuntimeOptions
 
     public IBackend? Backend { get; init; }
 
-    /// <summary>How long the process had been running when the runtime's first frame came; 0 counts launch from that frame.</summary>
-    public double SecondsSinceLaunch { get; init; }
-
     /// <summary>Width and height the interface lays out in before a window reports its size.</summary>
     public (int Width, int Height) ScreenSize { get; init; } = (1280, 720);
 }

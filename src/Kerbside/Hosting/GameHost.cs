@@ -82,10 +82,15 @@ public static class GameHost
     private static int RunHeadless(GameOptions options, GamePaths paths, ConsoleLogSink? console, Task services)
     {
         services.Wait();
+        using var runtime = CreateRuntime(paths, new HeadlessBackend(), console);
+        var autopilot = OpenFirstScene(runtime, options);
 
         // A fast run keeps no pace with the wall clock, so launch for it is its own first frame.
-        using var runtime = CreateRuntime(paths, new HeadlessBackend(), console, options.Fast ? 0 : SecondsSinceLaunch());
-        var autopilot = OpenFirstScene(runtime, options);
+        if (!options.Fast)
+        {
+            runtime.Time.StartsAfterLaunch(SecondsSinceLaunch());
+        }
+
         return HeadlessPlayer.Run(runtime, new RunLimit(options.Frames, options.Seconds), new HeadlessRunOptions
         {
             Fast = options.Fast,
@@ -126,9 +131,10 @@ public static class GameHost
         using (backend)
         {
             services.Wait();
-            using var runtime = CreateRuntime(paths, backend, console, SecondsSinceLaunch());
+            using var runtime = CreateRuntime(paths, backend, console);
             OpenFirstScene(runtime, options);
             var limit = new RunLimit(options.Frames, options.Seconds);
+            runtime.Time.StartsAfterLaunch(SecondsSinceLaunch());
             var code = DesktopPlayer.Run(runtime, backend, limit, options.ScreenshotPath, options.ScreenshotAtSeconds ?? 0, options.FrameStats);
             return options.ScreenshotPath is not null && !backend.LastScreenshotSaved ? 1 : code;
         }
@@ -209,16 +215,16 @@ public static class GameHost
         return pilot;
     }
 
-    private static Runtime CreateRuntime(GamePaths paths, IBackend backend, ConsoleLogSink? console, double secondsSinceLaunch)
+    private static Runtime CreateRuntime(GamePaths paths, IBackend backend, ConsoleLogSink? console)
     {
-        var runtime = new Runtime(new RuntimeOptions { DataDirectory = paths.DataDirectory, Backend = backend, SecondsSinceLaunch = secondsSinceLaunch });
+        var runtime = new Runtime(new RuntimeOptions { DataDirectory = paths.DataDirectory, Backend = backend });
         console?.GameSeconds = () => runtime.Time.RealSeconds;
         SceneCatalogue.RegisterAll(runtime);
         KeyBindingsFile.Install(runtime, paths.SettingsFile);
         return runtime;
     }
 
-    /// <summary>How long this process has been running: the start-up waits of the first scene count it.</summary>
+    /// <summary>How long this process has been running, told to the runtime just before its first frame: the loading screen's waits count it.</summary>
     private static double SecondsSinceLaunch()
     {
         using var process = Process.GetCurrentProcess();

@@ -25,7 +25,8 @@ public sealed class MenuStage : IDisposable
         GameConfiguration.Current = SilentServices.Configuration;
         DataDirectory = Directory.CreateTempSubdirectory("kerbside-menu-").FullName;
         Backend = new HeadlessBackend();
-        Runtime = new Runtime(new RuntimeOptions { DataDirectory = DataDirectory, Backend = Backend, SecondsSinceLaunch = secondsSinceLaunch });
+        Runtime = new Runtime(new RuntimeOptions { DataDirectory = DataDirectory, Backend = Backend });
+        Runtime.Time.StartsAfterLaunch(secondsSinceLaunch);
         if (dialogTemplates)
         {
             SceneCatalogue.RegisterAll(Runtime);
