@@ -4,9 +4,9 @@ using Raylib_cs;
 namespace Kerbside.Engine.Desktop.Rendering;
 
 /// <summary>
-/// Antialiasing for one sample a pixel: the frame is drawn into a texture the window's size, then
-/// copied to the window through a filter that blends along stair-stepped edges. Far cheaper than
-/// four samples a pixel on a software renderer, and a quarter of the memory.
+/// Antialiasing for one sample a pixel: the 3D picture is drawn into a texture the window's size,
+/// then copied to the window through a filter that blends along stair-stepped edges. Far cheaper
+/// than four samples a pixel on a software renderer, and a quarter of the memory.
 /// </summary>
 internal sealed class EdgeFilter : IDisposable
 {

@@ -7,13 +7,17 @@ namespace Kerbside.Engine.Desktop.Rendering;
 
 /// <summary>
 /// A frame's mesh copies, laid out for instanced drawing: solid ones in view grouped by mesh kind,
-/// then see-through ones ordered far to near, then, when shadows are drawn, the moving shadow casters
+/// nearest first and the large ones (ground, roads, long walls) after all the rest, so the depth
+/// test turns away what is hidden before it is shaded; then see-through ones ordered far to near, then, when shadows are drawn, the moving shadow casters
 /// and for each piece of the sun's depth picture drawn afresh the settled casters that reach into it,
 /// grouped by kind, each group a run of one kind.
 /// </summary>
 internal sealed class MeshQueue
 {
-    private readonly List<MeshInstance>[] solidByKind;
+    /// <summary>A copy reaching this far from its centre is drawn after every smaller one.</summary>
+    private const float LargeReachMetres = 10f;
+
+    private readonly List<SolidCopy>[] solidByKind;
     private readonly List<MeshInstance>[] castersByKind;
     private readonly List<SeeThrough> seeThrough = new(64);
     private readonly List<MeshRun> solidRuns = new(8);
@@ -24,11 +28,11 @@ internal sealed class MeshQueue
 
     public MeshQueue(int kindCount)
     {
-        solidByKind = new List<MeshInstance>[kindCount];
+        solidByKind = new List<SolidCopy>[kindCount];
         castersByKind = new List<MeshInstance>[kindCount];
         for (var i = 0; i < kindCount; i++)
         {
-            solidByKind[i] = new List<MeshInstance>(256);
+            solidByKind[i] = new List<SolidCopy>(256);
             castersByKind[i] = new List<MeshInstance>(256);
         }
     }
@@ -82,7 +86,7 @@ internal sealed class MeshQueue
 
         if (solid)
         {
-            solidByKind[(int)kind].Add(instance);
+            solidByKind[(int)kind].Add(new SolidCopy(instance));
         }
         else
         {
@@ -105,7 +109,7 @@ internal sealed class MeshQueue
         solidRuns.Clear();
         seeThroughRuns.Clear();
         movingCasterRuns.Clear();
-        var next = LayOutByKind(solidByKind, solidRuns, 0);
+        var next = LayOutSolids(cameraRaylib, 0);
 
         var ordered = CollectionsMarshal.AsSpan(seeThrough);
         foreach (ref var item in ordered)
@@ -179,6 +183,45 @@ internal sealed class MeshQueue
         return next;
     }
 
+    private int LayOutSolids(Vector3 cameraRaylib, int next)
+    {
+        foreach (var list in solidByKind)
+        {
+            var copies = CollectionsMarshal.AsSpan(list);
+            foreach (ref var copy in copies)
+            {
+                copy.Measure(cameraRaylib);
+            }
+
+            copies.Sort(static (a, b) => a.Large == b.Large ? a.FarSide.CompareTo(b.FarSide) : a.Large.CompareTo(b.Large));
+        }
+
+        next = LayOutSolidPart(large: false, next);
+        return LayOutSolidPart(large: true, next);
+    }
+
+    private int LayOutSolidPart(bool large, int next)
+    {
+        for (var kind = 0; kind < solidByKind.Length; kind++)
+        {
+            var first = next;
+            foreach (ref readonly var copy in CollectionsMarshal.AsSpan(solidByKind[kind]))
+            {
+                if (copy.Large == large)
+                {
+                    laidOut[next++] = copy.Instance;
+                }
+            }
+
+            if (next > first)
+            {
+                solidRuns.Add(new MeshRun((MeshShape)kind, first, next - first));
+            }
+        }
+
+        return next;
+    }
+
     private int LayOutByKind(IReadOnlyList<List<MeshInstance>> byKind, List<MeshRun> runs, int next)
     {
         for (var kind = 0; kind < byKind.Count; kind++)
@@ -193,6 +236,25 @@ internal sealed class MeshQueue
         }
 
         return next;
+    }
+
+    private struct SolidCopy(MeshInstance instance)
+    {
+        public MeshInstance Instance = instance;
+
+        /// <summary>How far from the camera the copy's far side may lie.</summary>
+        public float FarSide;
+
+        public bool Large;
+
+        public void Measure(Vector3 cameraRaylib)
+        {
+            // Half the sum of the unit mesh's placed edges bounds how far it reaches from its centre.
+            var m = Instance.Transform;
+            var reach = 0.5f * (new Vector3(m.M11, m.M12, m.M13).Length() + new Vector3(m.M21, m.M22, m.M23).Length() + new Vector3(m.M31, m.M32, m.M33).Length());
+            FarSide = Vector3.Distance(cameraRaylib, m.Translation) + reach;
+            Large = reach >= LargeReachMetres;
+        }
     }
 
     private struct SeeThrough(MeshShape kind, MeshInstance instance)

@@ -81,14 +81,7 @@ public sealed class RenderDevice : IDisposable
         }
 
         Raylib.BeginDrawing();
-        if (edges is not null)
-        {
-            edges.BeginFrame(window.RenderWidth, window.RenderHeight, Lighting.HorizonColour);
-        }
-        else
-        {
-            Raylib.ClearBackground(Lighting.HorizonColour);
-        }
+        Raylib.ClearBackground(Lighting.HorizonColour);
 
         phase = FramePhase.Frame;
         sceneDrawn = false;
@@ -103,6 +96,9 @@ public sealed class RenderDevice : IDisposable
             throw new InvalidOperationException("BeginScene: one scene a frame; it is drawn under the interface.");
         }
 
+        // Only the 3D picture goes through the edge filter: the interface keeps its crisp text, and
+        // a frame without a scene never pays for the filter.
+        edges?.BeginFrame(window.RenderWidth, window.RenderHeight, Lighting.HorizonColour);
         Scene.Begin(camera, (float)window.RenderWidth / Math.Max(window.RenderHeight, 1));
         phase = FramePhase.Scene;
     }
@@ -128,6 +124,7 @@ public sealed class RenderDevice : IDisposable
     {
         Expect(FramePhase.Scene, nameof(EndScene));
         Scene.End(Lighting, ShadowsEnabled, ShadowCoverageMetres, window.RenderWidth, window.RenderHeight, edges);
+        edges?.Present(window.Width, window.Height);
         phase = FramePhase.Frame;
         sceneDrawn = true;
     }
@@ -145,11 +142,10 @@ public sealed class RenderDevice : IDisposable
     /// <summary>Frees a texture; unknown or already freed textures are ignored.</summary>
     public void UnloadTexture(TextureHandle texture) => textures.Unload(texture);
 
-    /// <summary>Reads what has been drawn so far this frame (through the edge filter, when it is on).</summary>
+    /// <summary>Reads what has been drawn so far this frame.</summary>
     public FrameImage CaptureFrame()
     {
         Expect(FramePhase.Frame, nameof(CaptureFrame));
-        edges?.Present(window.Width, window.Height);
         return FrameImage.ReadBackBuffer(window.RenderWidth, window.RenderHeight);
     }
 
@@ -169,7 +165,6 @@ public sealed class RenderDevice : IDisposable
     {
         Expect(FramePhase.Frame, nameof(EndFrame));
         Ui.EndFrame();
-        edges?.Present(window.Width, window.Height);
         Raylib.EndDrawing();
         phase = FramePhase.Idle;
         framesEnded++;

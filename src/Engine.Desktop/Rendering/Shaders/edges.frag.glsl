@@ -1,6 +1,8 @@
 #version 330
-// Smooths stair-stepped edges of the finished frame: where the luminance of the four diagonal
-// neighbours shows an edge, blends along it; flat areas keep their own colour.
+// Smooths stair-stepped edges of the finished 3D picture: where the luminance of the four diagonal
+// neighbours shows an edge, blends two taps along it; flat areas keep their own colour. The
+// neighbours are read as whole texels, and only two taps are filtered: on a software renderer
+// every pixel pays for every tap, edge or not.
 in vec2 fragTexCoord;
 uniform sampler2D texture0;
 uniform vec2 texelSize;
@@ -14,11 +16,13 @@ const float EdgeThreshold = 0.06;
 
 void main()
 {
-    vec3 rgbM = texture(texture0, fragTexCoord).rgb;
-    float lumaNW = dot(texture(texture0, fragTexCoord + vec2(-1.0, -1.0) * texelSize).rgb, Luma);
-    float lumaNE = dot(texture(texture0, fragTexCoord + vec2(1.0, -1.0) * texelSize).rgb, Luma);
-    float lumaSW = dot(texture(texture0, fragTexCoord + vec2(-1.0, 1.0) * texelSize).rgb, Luma);
-    float lumaSE = dot(texture(texture0, fragTexCoord + vec2(1.0, 1.0) * texelSize).rgb, Luma);
+    ivec2 last = textureSize(texture0, 0) - 1;
+    ivec2 p = clamp(ivec2(fragTexCoord / texelSize), ivec2(0), last);
+    vec3 rgbM = texelFetch(texture0, p, 0).rgb;
+    float lumaNW = dot(texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), last), 0).rgb, Luma);
+    float lumaNE = dot(texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), last), 0).rgb, Luma);
+    float lumaSW = dot(texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), last), 0).rgb, Luma);
+    float lumaSE = dot(texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), last), 0).rgb, Luma);
     float lumaM = dot(rgbM, Luma);
     float lumaMin = min(lumaM, min(min(lumaNW, lumaNE), min(lumaSW, lumaSE)));
     float lumaMax = max(lumaM, max(max(lumaNW, lumaNE), max(lumaSW, lumaSE)));
@@ -32,10 +36,6 @@ void main()
     float dirReduce = max((lumaNW + lumaNE + lumaSW + lumaSE) * (0.25 * ReduceMul), ReduceMin);
     float rcpDirMin = 1.0 / (min(abs(dir.x), abs(dir.y)) + dirReduce);
     dir = clamp(dir * rcpDirMin, vec2(-SpanMax), vec2(SpanMax)) * texelSize;
-    vec3 rgbA = 0.5 * (texture(texture0, fragTexCoord + dir * (1.0 / 3.0 - 0.5)).rgb
-                     + texture(texture0, fragTexCoord + dir * (2.0 / 3.0 - 0.5)).rgb);
-    vec3 rgbB = rgbA * 0.5 + 0.25 * (texture(texture0, fragTexCoord - dir * 0.5).rgb
-                                   + texture(texture0, fragTexCoord + dir * 0.5).rgb);
-    float lumaB = dot(rgbB, Luma);
-    finalColor = vec4((lumaB < lumaMin || lumaB > lumaMax) ? rgbA : rgbB, 1.0);
+    finalColor = vec4(0.5 * (texture(texture0, fragTexCoord + dir * (1.0 / 3.0 - 0.5)).rgb
+                           + texture(texture0, fragTexCoord + dir * (2.0 / 3.0 - 0.5)).rgb), 1.0);
 }
