@@ -31,6 +31,7 @@ internal sealed class ShadowMap : IDisposable
 
         Rlgl.EnableFramebuffer(framebuffer);
         var depthId = Rlgl.LoadTextureDepth(sizePixels, sizePixels, false);
+        DepthTextureStorage.TryStoreAt16Bits(depthId, sizePixels, log);
         Rlgl.FramebufferAttach(framebuffer, depthId, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         var complete = Rlgl.FramebufferComplete(framebuffer);
         Rlgl.DisableFramebuffer();

@@ -111,7 +111,11 @@ public sealed class SceneDrawingTests(RenderWindowFixture window)
     }
 
     [Fact]
-    public void Shadows_UnderSoftwareOpenGl_AreAvailable() => Assert.True(window.Device.ShadowsAvailable);
+    public void Shadows_UnderSoftwareOpenGl_AreAvailable_WithTheirDepthAt16Bits()
+    {
+        Assert.True(window.Device.ShadowsAvailable);
+        Assert.DoesNotContain(window.LogLines, line => line.StartsWith("Shadow map:", StringComparison.Ordinal));
+    }
 
     [Fact]
     public void SeeThroughBox_InFrontOfSolidOne_BlendsBothColours()
