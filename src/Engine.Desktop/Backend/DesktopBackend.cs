@@ -84,14 +84,6 @@ public sealed class DesktopBackend : IBackend, IDisposable
         device.BeginFrame();
         scene.Draw(runtime, device);
         ui.Draw(runtime);
-        if (runtime.ActiveScene != countedScene)
-        {
-            // Counted after the interface has let go of the pictures the last scene released.
-            countedScene = runtime.ActiveScene;
-            SceneMemory.ReleaseBetweenScenes();
-            Log.Info(GpuResourceLine(countedScene?.Name ?? "none"));
-        }
-
         if (screenshotRequest is { } path)
         {
             screenshotRequest = null;
@@ -102,6 +94,14 @@ public sealed class DesktopBackend : IBackend, IDisposable
         device.EndFrame();
         LastPresentedAt = DateTime.Now;
         audio.Sync(runtime);
+        if (runtime.ActiveScene != countedScene)
+        {
+            // After the new scene's first picture is up, which need not wait for the collection; counted
+            // after the interface has let go of the pictures the last scene released.
+            countedScene = runtime.ActiveScene;
+            SceneMemory.ReleaseBetweenScenes();
+            Log.Info(GpuResourceLine(countedScene?.Name ?? "none"));
+        }
     }
 
     /// <summary>

@@ -9,22 +9,11 @@ internal sealed class SceneDrawer
 {
     private DirectionalLight? lastLight;
     private Scenes.Scene? drawnScene;
+    private Scenes.Scene? preparedScene;
     private (System.Numerics.Vector3 Direction, Kerbside.Engine.Rendering.Color Sun, Kerbside.Engine.Rendering.Color Ambient, Kerbside.Engine.Rendering.Color Top, Kerbside.Engine.Rendering.Color Horizon) lastLighting;
 
     /// <summary>The enabled camera on an active object with the highest depth; null draws only the sky.</summary>
-    public static Kerbside.Engine.Rendering.SceneCamera? ActiveCamera(Runtime runtime)
-    {
-        Kerbside.Engine.Rendering.SceneCamera? best = null;
-        foreach (var b in runtime.ActiveBehaviours)
-        {
-            if (b is Kerbside.Engine.Rendering.SceneCamera camera && (best is null || camera.Depth > best.Depth))
-            {
-                best = camera;
-            }
-        }
-
-        return best;
-    }
+    public static Kerbside.Engine.Rendering.SceneCamera? ActiveCamera(Runtime runtime) => HighestCamera(runtime.ActiveBehaviours);
 
     public void Draw(Runtime runtime, RenderDevice device)
     {
@@ -35,14 +24,61 @@ internal sealed class SceneDrawer
         }
 
         UpdateLighting(runtime, device);
-        if (ActiveCamera(runtime) is not { } camera)
+        if (ActiveCamera(runtime) is { } camera)
         {
-            return;
+            DrawSeenBy(camera, runtime.ActiveBehaviours, device);
+        }
+        else if (runtime.HeldScene is { } held && held != preparedScene)
+        {
+            Prepare(held, device);
+        }
+    }
+
+    /// <summary>
+    /// Draws a held-back scene once beneath a screen with no 3D of its own (the loading screen, whose
+    /// interface covers the window), so the driver builds what that scene's first frame needs while
+    /// the screen waits rather than when the scene comes in. Its shadows are drawn afresh then.
+    /// </summary>
+    private void Prepare(Scenes.Scene held, RenderDevice device)
+    {
+        preparedScene = held;
+        var behaviours = new List<Behaviour>();
+        foreach (var root in held.Roots)
+        {
+            foreach (var o in root.SelfAndDescendants())
+            {
+                if (o.ActiveInHierarchy)
+                {
+                    behaviours.AddRange(o.Behaviours.Where(b => b.Enabled));
+                }
+            }
         }
 
+        if (HighestCamera(behaviours) is { } camera)
+        {
+            DrawSeenBy(camera, behaviours, device);
+        }
+    }
+
+    private static Kerbside.Engine.Rendering.SceneCamera? HighestCamera(IReadOnlyList<Behaviour> behaviours)
+    {
+        Kerbside.Engine.Rendering.SceneCamera? best = null;
+        foreach (var b in behaviours)
+        {
+            if (b is Kerbside.Engine.Rendering.SceneCamera camera && (best is null || camera.Depth > best.Depth))
+            {
+                best = camera;
+            }
+        }
+
+        return best;
+    }
+
+    private static void DrawSeenBy(Kerbside.Engine.Rendering.SceneCamera camera, IReadOnlyList<Behaviour> behaviours, RenderDevice device)
+    {
         var t = camera.Transform;
         device.BeginScene(new Kerbside.Engine.Desktop.Rendering.SceneCamera(t.Position, t.Rotation, camera.FieldOfViewDegrees, camera.NearMetres, camera.FarMetres));
-        foreach (var b in runtime.ActiveBehaviours)
+        foreach (var b in behaviours)
         {
             switch (b)
             {

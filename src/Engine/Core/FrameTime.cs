@@ -10,6 +10,8 @@ public sealed class FrameTime
     public const double DueToleranceSeconds = 1e-6;
 
     private float timeScale = 1f;
+    private double startedAfterLaunchSeconds;
+    private double firstFrameRealSeconds;
 
     /// <summary>Game time of this frame: the real frame time, capped, times the time scale.</summary>
     public float DeltaSeconds { get; private set; }
@@ -22,7 +24,24 @@ public sealed class FrameTime
 
     public long FrameCount { get; private set; }
 
+    /// <summary>
+    /// Real seconds since the process started, as of this frame: the host's head start plus the real
+    /// time since the first frame. Waits counted from launch overlap the time the window took to open.
+    /// </summary>
+    public double SecondsSinceLaunch => startedAfterLaunchSeconds + (FrameCount == 0 ? 0 : RealSeconds - firstFrameRealSeconds);
+
     public float FixedStepSeconds { get; set; } = 1f / 60f;
+
+    /// <summary>The host says how long the process had been running as the first frame comes; without it launch is that frame.</summary>
+    public void StartsAfterLaunch(double seconds)
+    {
+        if (FrameCount > 0)
+        {
+            throw new InvalidOperationException("The time since launch is given before the first frame.");
+        }
+
+        startedAfterLaunchSeconds = double.IsFinite(seconds) ? Math.Max(0, seconds) : 0;
+    }
 
     /// <summary>0 freezes game-time waits, timed calls and physics; real-time waits go on.</summary>
     public float TimeScale
@@ -38,6 +57,11 @@ public sealed class FrameTime
         RealSeconds += unscaled;
         DeltaSeconds = Math.Min(unscaled, MaxDeltaSeconds) * timeScale;
         GameSeconds += DeltaSeconds;
+        if (FrameCount == 0)
+        {
+            firstFrameRealSeconds = RealSeconds;
+        }
+
         FrameCount++;
     }
 }

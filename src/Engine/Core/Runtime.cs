@@ -167,6 +167,23 @@ public sealed class Runtime : IDisposable
         return handle;
     }
 
+    /// <summary>A scene a background load has built and holds until its activation is allowed; null when there is none.</summary>
+    internal Scene? HeldScene
+    {
+        get
+        {
+            foreach (var handle in backgroundLoads)
+            {
+                if (handle.Prepared is { } scene && !handle.AllowActivation)
+                {
+                    return scene;
+                }
+            }
+
+            return null;
+        }
+    }
+
     // ---- objects ----
 
     /// <summary>Makes a built object a live root of the current scene; its hooks run now.</summary>

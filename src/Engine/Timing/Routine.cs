@@ -34,6 +34,14 @@ public sealed class WaitRealSeconds(float seconds) : IWait
     internal void Begin(FrameTime time) => dueRealSeconds = time.RealSeconds + Seconds;
 }
 
+/// <summary>Waits until the process has been running a number of seconds (see <see cref="FrameTime.SecondsSinceLaunch"/>).</summary>
+public sealed class WaitUntilSinceLaunch(double seconds) : IWait
+{
+    public double Seconds { get; } = seconds;
+
+    public bool IsOver(FrameTime time) => time.SecondsSinceLaunch + FrameTime.DueToleranceSeconds >= Seconds;
+}
+
 /// <summary>Resumes after drawing, at the end of the current frame.</summary>
 public sealed class WaitEndOfFrame
 {

@@ -85,22 +85,34 @@ public sealed class LoadingSplashScript : Behaviour
         adsManager?.OnLoadingInterstitialDidFinishOrFail -= OnLoadingInterstitialDidFinishOrFail;
     }
 
+    /// <summary>The waits before the bar count from launch, so the time the window took to open is part of them.</summary>
     private IEnumerator StartUp()
     {
         LoadingTime = 0f;
         sceneLoading = Runtime.LoadSceneInBackground(sceneIndex);
         sceneLoading.AllowActivation = false;
-        yield return new WaitSeconds(FetchDelaySeconds);
 
-        // Made here rather than before the wait: reading its settings is not what the first frame should wait for.
+        // Made once this frame is drawn: reading its settings is not what the first picture should wait for.
+        yield return WaitEndOfFrame.Instance;
         adsManager = AdsManager.Instance;
+        yield return UntilSinceLaunch(FetchDelaySeconds);
         adsManager.StartFetchingAds();
 
         // Subscribing is what requests an armed loading interstitial; without it an armed manager
         // would request no interstitial for the whole run.
         adsManager.OnLoadingInterstitialDidFinishOrFail += OnLoadingInterstitialDidFinishOrFail;
-        yield return new WaitSeconds(BarDelaySeconds);
+        yield return UntilSinceLaunch(FetchDelaySeconds + BarDelaySeconds);
         LoadGame();
+    }
+
+    /// <summary>Waits for a moment after launch; a moment already past costs no frame.</summary>
+    private IEnumerator UntilSinceLaunch(float seconds)
+    {
+        var wait = new WaitUntilSinceLaunch(seconds);
+        if (!wait.IsOver(Time))
+        {
+            yield return wait;
+        }
     }
 
     /// <summary>The loading interstitial closed or failed: the bar fills and the menu comes in.</summary>

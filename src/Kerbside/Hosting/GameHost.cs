@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Kerbside.Engine.Core;
 using Kerbside.Engine.Desktop.Backend;
 using Kerbside.Engine.Desktop.Rendering;
@@ -83,6 +84,13 @@ public static class GameHost
         services.Wait();
         using var runtime = CreateRuntime(paths, new HeadlessBackend(), console);
         var autopilot = OpenFirstScene(runtime, options);
+
+        // A fast run keeps no pace with the wall clock, so launch for it is its own first frame.
+        if (!options.Fast)
+        {
+            runtime.Time.StartsAfterLaunch(SecondsSinceLaunch());
+        }
+
         return HeadlessPlayer.Run(runtime, new RunLimit(options.Frames, options.Seconds), new HeadlessRunOptions
         {
             Fast = options.Fast,
@@ -126,6 +134,7 @@ public static class GameHost
             using var runtime = CreateRuntime(paths, backend, console);
             OpenFirstScene(runtime, options);
             var limit = new RunLimit(options.Frames, options.Seconds);
+            runtime.Time.StartsAfterLaunch(SecondsSinceLaunch());
             var code = DesktopPlayer.Run(runtime, backend, limit, options.ScreenshotPath, options.ScreenshotAtSeconds ?? 0, options.FrameStats);
             return options.ScreenshotPath is not null && !backend.LastScreenshotSaved ? 1 : code;
         }
@@ -213,6 +222,13 @@ public static class GameHost
         SceneCatalogue.RegisterAll(runtime);
         KeyBindingsFile.Install(runtime, paths.SettingsFile);
         return runtime;
+    }
+
+    /// <summary>How long this process has been running, told to the runtime just before its first frame: the loading screen's waits count it.</summary>
+    private static double SecondsSinceLaunch()
+    {
+        using var process = Process.GetCurrentProcess();
+        return Math.Max(0, (DateTime.Now - process.StartTime).TotalSeconds);
     }
 
     private static bool StartsInLevel(GameOptions options) =>

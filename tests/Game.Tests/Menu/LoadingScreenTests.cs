@@ -53,6 +53,26 @@ public class LoadingScreenTests
         Assert.Same(ads, AdsManager.Instance);
     }
 
+    /// <summary>
+    /// A window that took a while to open has already spent part of the waits before the bar: they
+    /// count from launch, so the bar and the release come earlier by that much (never more than the
+    /// waits themselves), and the bar, its full pause and the ad manager's moments keep their order.
+    /// </summary>
+    [Theory]
+    [InlineData(0.05, 4, 3)]
+    [InlineData(0.4, 1, 24)]
+    [InlineData(1.5, 1, 42)]
+    public void StartedAfterLaunch_TheWaitsBeforeTheBarCountFromLaunch(double startedAfter, int fetchFrame, int framesEarlier)
+    {
+        var counted = StartUpFrames(0);
+        var late = StartUpFrames(startedAfter);
+
+        Assert.Equal((Fetch: 7, Bar: 43, Release: 43 + 9 + 30), counted);
+        Assert.Equal(fetchFrame, late.Fetch);
+        Assert.Equal(counted.Bar - framesEarlier, late.Bar);
+        Assert.Equal(counted.Release - framesEarlier, late.Release);
+    }
+
     [Fact]
     public void BarArithmetic_InSinglePrecision_EndsJustAboveOne_AndRoundsToOneHundred()
     {
@@ -97,5 +117,22 @@ public class LoadingScreenTests
         Assert.False(LoadingSplashScript.adShown);
         Assert.False(AdsManager.Instance.IsLoadingInterstitialArmed);
         Assert.True(AdsManager.Instance.HeldInterstitial!.IsLoaded);
+    }
+
+    /// <summary>The frames on which the first ad requests went out, the bar began and the menu came in.</summary>
+    private static (long Fetch, long Bar, long Release) StartUpFrames(double startedAfterLaunch)
+    {
+        using var t = new MenuStage(secondsSinceLaunch: startedAfterLaunch);
+        t.Runtime.LoadSceneNow(SceneCatalogue.Loading);
+        t.Runtime.StepFrames(1);
+        var screen = t.Runtime.FindFirst<LoadingSplashScript>()!;
+        Assert.NotNull(GameState.Current.AdsManager);
+
+        Assert.True(t.Runtime.StepUntil(() => AdsManager.Instance.HeldInterstitial is not null));
+        var fetch = t.Runtime.Time.FrameCount;
+        Assert.True(t.Runtime.StepUntil(() => screen.LoadingTime > 0f));
+        var bar = t.Runtime.Time.FrameCount;
+        Assert.True(t.Runtime.StepUntil(() => t.Runtime.ActiveScene!.BuildIndex == SceneCatalogue.Menu));
+        return (fetch, bar, t.Runtime.Time.FrameCount);
     }
 }

@@ -19,12 +19,14 @@ public sealed class MenuStage : IDisposable
 {
     public const double AdLatencySeconds = 0.05;
 
-    public MenuStage(AdFillPolicy? fill = null, bool loadingInterstitial = false, bool dialogTemplates = true)
+    /// <param name="secondsSinceLaunch">How long after the process started the runtime's first frame comes, as a window's host says.</param>
+    public MenuStage(AdFillPolicy? fill = null, bool loadingInterstitial = false, bool dialogTemplates = true, double secondsSinceLaunch = 0)
     {
         GameConfiguration.Current = SilentServices.Configuration;
         DataDirectory = Directory.CreateTempSubdirectory("kerbside-menu-").FullName;
         Backend = new HeadlessBackend();
         Runtime = new Runtime(new RuntimeOptions { DataDirectory = DataDirectory, Backend = Backend });
+        Runtime.Time.StartsAfterLaunch(secondsSinceLaunch);
         if (dialogTemplates)
         {
             SceneCatalogue.RegisterAll(Runtime);
