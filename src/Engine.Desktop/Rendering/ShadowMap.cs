@@ -31,7 +31,7 @@ internal sealed class ShadowMap : IDisposable
 
         Rlgl.EnableFramebuffer(framebuffer);
         var depthId = Rlgl.LoadTextureDepth(sizePixels, sizePixels, false);
-        DepthTextureStorage.TryStoreAt16Bits(depthId, sizePixels, log);
+        var prepared = ShadowDepthTexture.TryPrepare(depthId, sizePixels, log);
         Rlgl.FramebufferAttach(framebuffer, depthId, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         var complete = Rlgl.FramebufferComplete(framebuffer);
         Rlgl.DisableFramebuffer();
@@ -42,9 +42,13 @@ internal sealed class ShadowMap : IDisposable
             Texture = new Texture2D { Id = 0, Width = sizePixels, Height = sizePixels, Mipmaps = 1 },
             Depth = depth,
         };
-        if (!complete)
+        if (!prepared || !complete)
         {
-            log("Shadow map: the depth framebuffer is incomplete on this driver; shadows are off.");
+            if (!complete)
+            {
+                log("Shadow map: the depth framebuffer is incomplete on this driver; shadows are off.");
+            }
+
             Rlgl.UnloadTexture(depthId);
             Rlgl.UnloadFramebuffer(framebuffer);
             return null;

@@ -111,7 +111,7 @@ public sealed class SceneDrawingTests(RenderWindowFixture window)
     }
 
     [Fact]
-    public void Shadows_UnderSoftwareOpenGl_AreAvailable_WithTheirDepthAt16Bits()
+    public void Shadows_UnderSoftwareOpenGl_AreAvailable_WithFilteredComparisonAndTheirDepthAt16Bits()
     {
         Assert.True(window.Device.ShadowsAvailable);
         Assert.DoesNotContain(window.LogLines, line => line.StartsWith("Shadow map:", StringComparison.Ordinal));

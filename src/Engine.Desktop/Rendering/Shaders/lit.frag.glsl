@@ -10,13 +10,21 @@ uniform vec3 cameraPosition;
 uniform float fogDensity;
 uniform float specularStrength;
 uniform int shadowsEnabled;
-uniform sampler2D shadowMap;
+uniform sampler2DShadow shadowMap;
 uniform float shadowTexelSize;
 // Where the shadow box's corner lies in the depth picture, which wraps round as the box moves.
 uniform vec2 shadowOrigin;
 out vec4 finalColor;
 
 const float depthBias = 0.0004;
+
+// One filtered depth test: the lit share of the four texels around a point of the box.
+float litShare(vec2 boxPoint, float depth)
+{
+    // Lookups past the box's edge read its edge texel: across the wrap lies the far side of the box.
+    vec2 inside = clamp(boxPoint, vec2(0.5 * shadowTexelSize), vec2(1.0 - 0.5 * shadowTexelSize));
+    return texture(shadowMap, vec3(fract(shadowOrigin + inside), depth));
+}
 
 float sunVisibility()
 {
@@ -32,26 +40,21 @@ float sunVisibility()
     }
 
     // A three-texel box of depth tests, its edge texels weighted by where the point falls between
-    // texel centres: soft shadow edges without the stair steps of plain sampling.
+    // texel centres: soft shadow edges without the stair steps of plain sampling. Along each axis
+    // the box weighs four texels 1-w, 1, 1, w; each filtered lookup blends a pair of them, placed
+    // between the two so the filter gives each its weight.
     vec2 texel = p.xy / shadowTexelSize - 0.5;
     vec2 weight = fract(texel);
-    vec2 first = (floor(texel) - 0.5) * shadowTexelSize;
-    // Taps past the box's edge read its edge texel: across the wrap lies the far side of the box.
-    float lowest = 0.5 * shadowTexelSize;
+    vec2 base = floor(texel);
+    vec2 lowWeight = 2.0 - weight;
+    vec2 highWeight = 1.0 + weight;
+    vec2 low = (base - 0.5 + 1.0 / lowWeight) * shadowTexelSize;
+    vec2 high = (base + 1.5 + weight / highWeight) * shadowTexelSize;
     float depth = p.z - depthBias;
-    float lit = 0.0;
-    for (int j = 0; j < 4; j++)
-    {
-        float wy = j == 0 ? 1.0 - weight.y : (j == 3 ? weight.y : 1.0);
-        for (int i = 0; i < 4; i++)
-        {
-            float wx = i == 0 ? 1.0 - weight.x : (i == 3 ? weight.x : 1.0);
-            vec2 tap = clamp(first + vec2(i, j) * shadowTexelSize, lowest, 1.0 - lowest);
-            float nearest = texture(shadowMap, fract(shadowOrigin + tap)).r;
-            lit += depth > nearest ? 0.0 : wx * wy;
-        }
-    }
-
+    float lit = lowWeight.x * lowWeight.y * litShare(low, depth)
+        + highWeight.x * lowWeight.y * litShare(vec2(high.x, low.y), depth)
+        + lowWeight.x * highWeight.y * litShare(vec2(low.x, high.y), depth)
+        + highWeight.x * highWeight.y * litShare(high, depth);
     return lit / 9.0;
 }
 
