@@ -10,7 +10,8 @@ using Kerbside.Game.Scenes;
 using Raylib_cs;
 
 // Frame times of the game's own scenes, drawn through its own backend, against an empty scene
-// drawn the same way (same window, same antialiasing) in the same process; then, with shadows on,
+// drawn the same way (same window and settings; with no 3D in it the edge filter has nothing to
+// smooth, so it shows what a bare window costs) in the same process; then, with shadows on,
 // what shadows add to each scene, from runs of frames with and without them taken in turn so a
 // machine whose speed drifts weighs on both alike:
 //   [frames] [--shadows off] [--antialiasing auto|msaa|edges|off]
