@@ -42,18 +42,7 @@ internal sealed class SceneDrawer
     private void Prepare(Scenes.Scene held, RenderDevice device)
     {
         preparedScene = held;
-        var behaviours = new List<Behaviour>();
-        foreach (var root in held.Roots)
-        {
-            foreach (var o in root.SelfAndDescendants())
-            {
-                if (o.ActiveInHierarchy)
-                {
-                    behaviours.AddRange(o.Behaviours.Where(b => b.Enabled));
-                }
-            }
-        }
-
+        var behaviours = held.Roots.SelectMany(root => root.GetAllInChildren<Behaviour>()).Where(b => b.Enabled).ToList();
         if (HighestCamera(behaviours) is { } camera)
         {
             DrawSeenBy(camera, behaviours, device);
