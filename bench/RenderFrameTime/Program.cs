@@ -5,6 +5,7 @@ using Kerbside.Engine.Desktop.Rendering;
 using Kerbside.Engine.Diagnostics;
 using Kerbside.Engine.Hosting;
 using Kerbside.Game.Audio;
+using Kerbside.Game.Effects;
 using Kerbside.Game.Level;
 using Kerbside.Game.Scenes;
 using Raylib_cs;
@@ -13,7 +14,8 @@ using Raylib_cs;
 // drawn the same way (same window and settings; with no 3D in it the edge filter has nothing to
 // smooth, so it shows what a bare window costs) in the same process; then, with shadows on,
 // what shadows add to each scene, from runs of frames with and without them taken in turn so a
-// machine whose speed drifts weighs on both alike:
+// machine whose speed drifts weighs on both alike. A scene left standing shows its 3D picture held
+// from the frame before; the turning and driven lines move it, so nearly every frame draws anew:
 //   [frames] [--shadows off] [--antialiasing auto|msaa|edges|off]
 const int WarmUpFrames = 120;
 const int FramesATurn = 20;
@@ -45,23 +47,22 @@ for (var i = 0; i < LoadingScreenFrameLimit && runtime.ActiveScene?.BuildIndex !
 
 Report("main menu", Measure(Step), empty);
 ShadowShare("main menu");
+// The look-around turning the backdrop, as while a player drags it: every frame a new picture.
+var lookAround = runtime.Find("MainCam")!.Get<CameraControls>()!;
+lookAround.rotationSpeed = 0.2f;
+Report("menu turning", Measure(Step), empty);
+lookAround.rotationSpeed = 0f;
 var switchClock = Stopwatch.StartNew();
 LevelLaunch.Open(runtime, 1, car: null);
 Step();
 Console.WriteLine(FormattableString.Invariant($"first level switch (build level 1 and draw its first frame) {switchClock.Elapsed.TotalMilliseconds:F0} ms"));
 Report("level 1", Measure(Step), empty);
 ShadowShare("level 1");
+Report("level 1 driven", MeasureDriven(1), empty);
 LevelLaunch.Open(runtime, HeaviestLevel, 0);
 Report($"level {HeaviestLevel}", Measure(Step), empty);
 ShadowShare($"level {HeaviestLevel}");
-// The same level while the car drives through it: the camera follows and the car's shadow moves.
-LevelLaunch.Open(runtime, HeaviestLevel, 0);
-Step();
-Step();
-var pilot = runtime.Create("Autopilot").Add(new Autopilot());
-Step();
-pilot.WaitForPlan();
-Report($"{HeaviestLevel} driven", Measure(Step), empty);
+Report($"{HeaviestLevel} driven", MeasureDriven(HeaviestLevel), empty);
 ShadowShare($"{HeaviestLevel} driven");
 Directory.Delete(data, recursive: true);
 return 0;
@@ -69,6 +70,18 @@ return 0;
 string? Flag(string name) => args.SkipWhile(a => a != name).Skip(1).FirstOrDefault();
 
 void Step() => runtime.Step(HeadlessPlayer.FrameSeconds);
+
+// The level again while the autopilot drives through it: the camera follows and the car's shadow moves.
+Measured MeasureDriven(int level)
+{
+    LevelLaunch.Open(runtime, level, 0);
+    Step();
+    Step();
+    var pilot = runtime.Create("Autopilot").Add(new Autopilot());
+    Step();
+    pilot.WaitForPlan();
+    return Measure(Step);
+}
 
 // Processor time a frame counts the software renderer's threads too, and drifts less than the
 // wall clock when other work shares the machine.
@@ -80,6 +93,7 @@ Measured Measure(Action frame)
     }
 
     var stats = new FrameTimeStats();
+    var picturesBefore = backend.ScenePictures;
     using var process = Process.GetCurrentProcess();
     var processorStart = process.TotalProcessorTime;
     var clock = Stopwatch.StartNew();
@@ -91,7 +105,7 @@ Measured Measure(Action frame)
     }
 
     process.Refresh();
-    return new Measured(stats.Summarise(), (process.TotalProcessorTime - processorStart).TotalMilliseconds / frames);
+    return new Measured(stats.Summarise(), (process.TotalProcessorTime - processorStart).TotalMilliseconds / frames, backend.ScenePictures.Drawn - picturesBefore.Drawn);
 }
 
 void ShadowShare(string name)
@@ -123,6 +137,7 @@ void ShadowShare(string name)
 
 static void Report(string name, Measured scene, Measured empty) =>
     Console.WriteLine(FormattableString.Invariant(
-        $"{name,-14} p50 {scene.Times.MedianMilliseconds,6:F2} ms  p99 {scene.Times.P99Milliseconds,6:F2} ms  max {scene.Times.MaxMilliseconds,6:F2} ms  processor {scene.ProcessorMilliseconds,6:F2} ms   {scene.Times.MedianMilliseconds / empty.Times.MedianMilliseconds,5:F1}x / {scene.Times.P99Milliseconds / empty.Times.P99Milliseconds,5:F1}x the empty scene"));
+        $"{name,-14} p50 {scene.Times.MedianMilliseconds,6:F2} ms  p99 {scene.Times.P99Milliseconds,6:F2} ms  max {scene.Times.MaxMilliseconds,6:F2} ms  processor {scene.ProcessorMilliseconds,6:F2} ms   {scene.Times.MedianMilliseconds / empty.Times.MedianMilliseconds,5:F1}x / {scene.Times.P99Milliseconds / empty.Times.P99Milliseconds,5:F1}x the empty scene, 3D drawn in {scene.ScenesDrawn} of {scene.Times.Frames} frames"));
 
-internal readonly record struct Measured(FrameTimeSummary Times, double ProcessorMilliseconds);
+/// <param name="ScenesDrawn">Frames whose 3D picture was drawn afresh rather than held from the frame before.</param>
+internal readonly record struct Measured(FrameTimeSummary Times, double ProcessorMilliseconds, long ScenesDrawn);

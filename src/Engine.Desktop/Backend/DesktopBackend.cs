@@ -55,6 +55,9 @@ public sealed class DesktopBackend : IBackend, IDisposable
         set => device.ShadowsEnabled = value;
     }
 
+    /// <summary>Frames whose 3D picture was drawn afresh, and frames that showed it again unchanged.</summary>
+    public (long Drawn, long Held) ScenePictures => (device.ScenesDrawn, device.ScenesHeld);
+
     /// <summary>Saves the next drawn frame as a PNG at this path.</summary>
     public void RequestScreenshot(string path) => screenshotRequest = path;
 

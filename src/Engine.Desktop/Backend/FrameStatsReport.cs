@@ -8,7 +8,8 @@ namespace Kerbside.Engine.Desktop.Backend;
 
 /// <summary>
 /// What --frame-stats logs: when the first frame and each newly shown scene appeared after the
-/// process started, and the frame-time figures at exit or when F9 is pressed.
+/// process started, and the frame-time figures at exit or when F9 is pressed, with how many frames
+/// drew their 3D picture and how many showed it again unchanged.
 /// </summary>
 internal sealed class FrameStatsReport(DesktopBackend backend)
 {
@@ -41,7 +42,12 @@ internal sealed class FrameStatsReport(DesktopBackend backend)
         }
     }
 
-    public void Report() => Log.Info(frames.Summarise().ToString());
+    public void Report()
+    {
+        Log.Info(frames.Summarise().ToString());
+        var (drawn, held) = backend.ScenePictures;
+        Log.Info($"3D pictures: {drawn} drawn, {held} held from the frame before");
+    }
 
     private long SinceStart() => (long)(backend.LastPresentedAt - processStart).TotalMilliseconds;
 }

@@ -13,15 +13,13 @@ internal sealed class EdgeFilter : IDisposable
     private readonly Shader shader;
     private readonly int texelSize;
     private RenderTexture2D target;
+    private bool capturing;
 
     private EdgeFilter(Shader shader)
     {
         this.shader = shader;
         texelSize = Raylib.GetShaderLocation(shader, "texelSize");
     }
-
-    /// <summary>True between <see cref="BeginFrame"/> and <see cref="Present"/>, while drawing goes into the texture.</summary>
-    public bool Capturing { get; private set; }
 
     public static EdgeFilter? Create(Action<string> log)
     {
@@ -35,6 +33,7 @@ internal sealed class EdgeFilter : IDisposable
         return new EdgeFilter(shader);
     }
 
+    /// <summary>Sends drawing into the texture, cleared, until <see cref="Present"/>.</summary>
     public void BeginFrame(int widthPixels, int heightPixels, Color background)
     {
         if (target.Texture.Width != widthPixels || target.Texture.Height != heightPixels)
@@ -44,27 +43,28 @@ internal sealed class EdgeFilter : IDisposable
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         }
 
-        Resume();
+        Raylib.BeginTextureMode(target);
+        capturing = true;
         Raylib.ClearBackground(background);
     }
 
-    /// <summary>Goes back to drawing into the texture after a pass that drew elsewhere (the sun's depth picture).</summary>
-    public void Resume()
-    {
-        Raylib.BeginTextureMode(target);
-        Capturing = true;
-    }
-
-    /// <summary>Copies the frame to the window through the filter; later drawing goes straight to the window.</summary>
+    /// <summary>
+    /// Copies the texture to the window through the filter, whether drawn this frame or held from an
+    /// earlier one; later drawing goes straight to the window.
+    /// </summary>
     public void Present(int screenWidth, int screenHeight)
     {
-        if (!Capturing)
+        if (capturing)
+        {
+            Raylib.EndTextureMode();
+            capturing = false;
+        }
+
+        if (target.Id == 0)
         {
             return;
         }
 
-        Raylib.EndTextureMode();
-        Capturing = false;
         var size = new Vector2(target.Texture.Width, target.Texture.Height);
         Raylib.SetShaderValue(shader, texelSize, Vector2.One / size, ShaderUniformDataType.Vec2);
         Raylib.BeginShaderMode(shader);

@@ -39,6 +39,9 @@ internal sealed class MeshQueue
 
     public int Count { get; private set; }
 
+    /// <summary>How many of the laid-out copies, from the first, are drawn in the lit passes.</summary>
+    public int SeenCount { get; private set; }
+
     public IReadOnlyList<MeshRun> SolidRuns => solidRuns;
 
     public IReadOnlyList<MeshRun> SeeThroughRuns => seeThroughRuns;
@@ -133,6 +136,7 @@ internal sealed class MeshQueue
             laidOut[next++] = item.Instance;
         }
 
+        SeenCount = next;
         if (shadows is not null)
         {
             if (shadows.MovingPieces.Count > 0)

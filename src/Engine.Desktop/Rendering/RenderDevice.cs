@@ -53,6 +53,12 @@ public sealed class RenderDevice : IDisposable
 
     public int LiveMeshCount => sceneRenderer?.LiveMeshCount ?? 0;
 
+    /// <summary>Frames whose 3D picture was drawn afresh.</summary>
+    public long ScenesDrawn { get; private set; }
+
+    /// <summary>Frames that showed the 3D picture held from an earlier frame, having asked for exactly the same one.</summary>
+    public long ScenesHeld { get; private set; }
+
     // Its shaders take a while to compile on software GL and the loading screen draws no 3D, so the
     // first frame does not wait for them: they are made as the second begins (once the first is on
     // screen), or by the first scene drawn.
@@ -96,9 +102,6 @@ public sealed class RenderDevice : IDisposable
             throw new InvalidOperationException("BeginScene: one scene a frame; it is drawn under the interface.");
         }
 
-        // Only the 3D picture goes through the edge filter: the interface keeps its crisp text, and
-        // a frame without a scene never pays for the filter.
-        edges?.BeginFrame(window.RenderWidth, window.RenderHeight, Lighting.HorizonColour);
         Scene.Begin(camera, (float)window.RenderWidth / Math.Max(window.RenderHeight, 1));
         phase = FramePhase.Scene;
     }
@@ -123,7 +126,17 @@ public sealed class RenderDevice : IDisposable
     public void EndScene()
     {
         Expect(FramePhase.Scene, nameof(EndScene));
-        Scene.End(Lighting, ShadowsEnabled, ShadowCoverageMetres, window.RenderWidth, window.RenderHeight, edges);
+        // Only the 3D picture goes through the edge filter: the interface keeps its crisp text, and
+        // a frame without a scene never pays for the filter.
+        if (Scene.End(Lighting, ShadowsEnabled, ShadowCoverageMetres, window.RenderWidth, window.RenderHeight, edges))
+        {
+            ScenesDrawn++;
+        }
+        else
+        {
+            ScenesHeld++;
+        }
+
         edges?.Present(window.Width, window.Height);
         phase = FramePhase.Frame;
         sceneDrawn = true;

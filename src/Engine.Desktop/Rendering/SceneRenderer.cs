@@ -7,7 +7,8 @@ namespace Kerbside.Engine.Desktop.Rendering;
 /// <summary>
 /// Collects a frame's meshes and sparks, then draws them in passes: what changed of the sun's depth
 /// picture of the shadow casters (when shadows are on), lit solid meshes in view, sky behind them, see-through meshes far to near, glowing sparks. Each pass
-/// draws one instanced call per mesh kind.
+/// draws one instanced call per mesh kind. A frame whose picture would match the one held in the
+/// frame texture draws nothing.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -22,6 +23,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly MeshQueue queue;
     private readonly ShadowCasterSplit casters;
     private readonly SparkBatch sparks;
+    private readonly HeldPicture held = new();
     private CameraMatrices camera;
     private ViewFrustum frustum;
 
@@ -66,8 +68,9 @@ internal sealed class SceneRenderer : IDisposable
     public void AddSpark(Vector3 positionWorld, float sizeMetres, Color colour) =>
         sparks.Add(WorldFrame.ToRaylib(positionWorld), sizeMetres, colour);
 
-    /// <param name="frameTarget">Where the frame is being drawn when not straight into the window; drawing goes back there after the sun's pass.</param>
-    public void End(SceneLighting lighting, bool shadowsWanted, float shadowCoverageMetres, int widthPixels, int heightPixels, EdgeFilter? frameTarget)
+    /// <param name="frameTarget">The texture the picture is drawn into when not straight into the window; it is held there, so a frame asking for the same picture again draws nothing.</param>
+    /// <returns>False when the held picture stands for this frame's and nothing was drawn.</returns>
+    public bool End(SceneLighting lighting, bool shadowsWanted, float shadowCoverageMetres, int widthPixels, int heightPixels, EdgeFilter? frameTarget)
     {
         var towardsSun = -Vector3.Normalize(WorldFrame.ToRaylib(lighting.SunDirectionWorld));
         if (!float.IsFinite(towardsSun.X))
@@ -84,15 +87,25 @@ internal sealed class SceneRenderer : IDisposable
         }
         else
         {
-            shadows.Cache.Plan(ShadowFocus(shadowCoverageMetres), towardsSun, shadowCoverageMetres, casters.SettledChanged, casters.MovingByKind);
+            shadows.Cache.Plan(ShadowFocus(shadowCoverageMetres), towardsSun, shadowCoverageMetres, casters.SettledChanged, casters.AnyMoved, casters.MovingByKind);
         }
 
-        instances.Upload(queue.LayOut(camera.PositionRaylib, casters, shadows?.Cache));
-        if (shadows is not null && DrawShadows(shadows))
+        var laidOut = queue.LayOut(camera.PositionRaylib, casters, shadows?.Cache);
+        var seen = laidOut[..queue.SeenCount];
+        var settings = new PictureSettings(camera, lighting, shadows is not null, shadowCoverageMetres, widthPixels, heightPixels);
+        var shadowsChange = shadows is not null && (shadows.Cache.RedrawPieces.Count > 0 || shadows.Cache.MovingPieces.Count > 0);
+        if (frameTarget is not null && !shadowsChange && sparks.Count == 0 && held.Matches(settings, seen, queue.SolidRuns, queue.SeeThroughRuns))
         {
-            frameTarget?.Resume();
+            return false;
         }
 
+        instances.Upload(laidOut);
+        if (shadowsChange)
+        {
+            DrawShadows(shadows!);
+        }
+
+        frameTarget?.BeginFrame(widthPixels, heightPixels, lighting.HorizonColour);
         Raylib.BeginMode3D(new Camera3D(camera.PositionRaylib, camera.PositionRaylib + camera.ForwardRaylib, camera.UpRaylib, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.Projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.View));
@@ -116,20 +129,25 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         sparks.Draw(camera);
         Raylib.EndMode3D();
+        if (frameTarget is null || sparks.Count > 0)
+        {
+            held.Forget();
+        }
+        else
+        {
+            held.Remember(settings, seen, queue.SolidRuns, queue.SeeThroughRuns);
+        }
+
+        return true;
     }
 
     /// <summary>Forgets the shadows drawn so far: the next frame draws them all afresh.</summary>
     public void ForgetShadows() => casters.Forget();
 
-    /// <summary>Draws into the sun's depth picture what changed since the last frame; false when nothing did.</summary>
-    private bool DrawShadows(ShadowMap shadows)
+    /// <summary>Draws into the sun's depth picture what changed since the last frame.</summary>
+    private void DrawShadows(ShadowMap shadows)
     {
         var cache = shadows.Cache;
-        if (cache.RedrawPieces.Count == 0 && cache.MovingPieces.Count == 0)
-        {
-            return false;
-        }
-
         shadows.BeginPass();
         for (var i = 0; i < cache.RedrawPieces.Count; i++)
         {
@@ -143,7 +161,6 @@ internal sealed class SceneRenderer : IDisposable
 
         Rlgl.DisableShader();
         ShadowMap.EndPass();
-        return true;
     }
 
     private void DrawPiece(ShadowMapCache cache, TexelRect piece, IReadOnlyList<MeshRun> runs, bool clear)

@@ -38,12 +38,16 @@ internal sealed class ShadowCasterSplit
     /// <summary>Whether the last <see cref="Sort"/> changed what the settled casters are or where they stand.</summary>
     public bool SettledChanged { get; private set; }
 
+    /// <summary>Whether the last <see cref="Sort"/> found any caster moved, come or gone since the sort before.</summary>
+    public bool AnyMoved { get; private set; }
+
     /// <summary>Takes the next sort as a new scene: every caster settled where it stands.</summary>
     public void Forget() => forgotten = true;
 
     public void Sort(IReadOnlyList<List<MeshInstance>> castersByKind)
     {
         SettledChanged = forgotten;
+        AnyMoved = forgotten;
         for (var kind = 0; kind < lastByKind.Length; kind++)
         {
             SortKind(CollectionsMarshal.AsSpan(castersByKind[kind]), lastByKind[kind], settledByKind[kind], movingByKind[kind]);
@@ -60,6 +64,7 @@ internal sealed class ShadowCasterSplit
         {
             // Copies came or went, so places no longer name the same casters: start this kind afresh.
             SettledChanged = true;
+            AnyMoved = true;
             last.Clear();
             foreach (var caster in casters)
             {
@@ -75,6 +80,7 @@ internal sealed class ShadowCasterSplit
         {
             var wasSettled = known[i].StillFrames >= SettleFrames;
             var still = casters[i].Transform == known[i].Transform;
+            AnyMoved |= !still;
             known[i] = new Caster(casters[i].Transform, still ? Math.Min(known[i].StillFrames + 1, SettleFrames) : 0);
             var isSettled = known[i].StillFrames >= SettleFrames;
             if (isSettled != wasSettled)

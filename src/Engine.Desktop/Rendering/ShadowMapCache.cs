@@ -68,8 +68,9 @@ internal sealed class ShadowMapCache
     /// <param name="focusRaylib">The point shadows centre on.</param>
     /// <param name="towardsSunRaylib">Unit vector pointing at the sun.</param>
     /// <param name="settledChanged">The settled casters are not those drawn so far.</param>
+    /// <param name="castersMoved">Some caster moved since the last frame; when none did and the box stays put, nothing is drawn.</param>
     /// <param name="movingByKind">This frame's moving casters, which decide the patch they are drawn into.</param>
-    public void Plan(Vector3 focusRaylib, Vector3 towardsSunRaylib, float coverageMetres, bool settledChanged, IReadOnlyList<List<MeshInstance>> movingByKind)
+    public void Plan(Vector3 focusRaylib, Vector3 towardsSunRaylib, float coverageMetres, bool settledChanged, bool castersMoved, IReadOnlyList<List<MeshInstance>> movingByKind)
     {
         var up = MathF.Abs(towardsSunRaylib.Y) > 0.99f ? Vector3.UnitX : Vector3.UnitY;
         rotation = Matrix4x4.CreateLookAt(Vector3.Zero, -towardsSunRaylib, up);
@@ -91,6 +92,7 @@ internal sealed class ShadowMapCache
         }
 
         var previousBox = Box;
+        var changed = redrawAll || castersMoved || newX != originX || newY != originY;
         originX = newX;
         originY = newY;
         TexelWorldSizeMetres = texel;
@@ -101,14 +103,18 @@ internal sealed class ShadowMapCache
         {
             AddWrapped(redrawPieces, Box);
         }
-        else
+        else if (changed)
         {
             AddUncovered(previousBox);
             AddWrapped(redrawPieces, lastMoving.Intersect(Box));
         }
 
-        lastMoving = MovingOutline(movingByKind);
-        AddWrapped(movingPieces, lastMoving);
+        // Casters standing where they stood last frame, in the same box, left the picture as it is.
+        if (changed)
+        {
+            lastMoving = MovingOutline(movingByKind);
+            AddWrapped(movingPieces, lastMoving);
+        }
         LightViewProjection = PieceViewProjection(Box);
         TextureOrigin = new Vector2(Wrap(originX), Wrap(originY)) / SizePixels;
         lastTowardsSun = towardsSunRaylib;

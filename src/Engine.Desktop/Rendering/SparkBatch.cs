@@ -13,6 +13,8 @@ internal sealed class SparkBatch : IDisposable
     private readonly List<Spark> sparks = new(4096);
     private readonly Texture2D texture = CreateTexture();
 
+    public int Count => sparks.Count;
+
     public void Clear() => sparks.Clear();
 
     public void Add(Vector3 positionRaylib, float sizeMetres, Color colour)

@@ -22,7 +22,7 @@ public sealed class RenderWindowFixture : IDisposable
             Height = Height,
             Title = "Kerbside window tests",
             VSync = false,
-            Antialiasing = Antialiasing.Off,
+            Antialiasing = Antialiasing.Edges,
             Resizable = false,
         });
         Device = new RenderDevice(Window, new RenderOptions(), log.Enqueue);

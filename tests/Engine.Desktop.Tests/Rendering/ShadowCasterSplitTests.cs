@@ -38,12 +38,14 @@ public sealed class ShadowCasterSplitTests
 
         split.Sort(Frame(At(0f), At(6f)));
         Assert.True(split.SettledChanged);
+        Assert.True(split.AnyMoved);
         Assert.Equal([At(6f)], split.MovingByKind[0]);
 
         var changes = 0;
         for (var frame = 0; frame < ShadowCasterSplit.SettleFrames * 2; frame++)
         {
             split.Sort(Frame(At(0f), At(6f)));
+            Assert.False(split.AnyMoved, $"frame {frame}");
             if (split.SettledChanged)
             {
                 changes++;
@@ -67,6 +69,7 @@ public sealed class ShadowCasterSplitTests
 
         split.Sort(Frame(At(0f), At(6f), At(9f)));
         Assert.True(split.SettledChanged);
+        Assert.True(split.AnyMoved);
         Assert.Equal(3, split.SettledByKind[0].Count);
         Assert.Empty(split.MovingByKind[0]);
 

@@ -25,13 +25,13 @@ public sealed class ShadowMapCacheTests
     {
         var cache = new ShadowMapCache(Size);
 
-        cache.Plan(Vector3.Zero, TowardsSun, Coverage, settledChanged: false, NothingMoves);
+        cache.Plan(Vector3.Zero, TowardsSun, Coverage, settledChanged: false, castersMoved: false, NothingMoves);
         Assert.True(cache.RedrawsAll);
         Assert.Equal(Size * Size, Area(cache.RedrawPieces));
 
         foreach (var focus in new[] { Vector3.Zero, LightRight * Step * 0.4f, LightUp * -Step * 0.4f, -TowardsSun * 5f })
         {
-            cache.Plan(focus, TowardsSun, Coverage, settledChanged: false, NothingMoves);
+            cache.Plan(focus, TowardsSun, Coverage, settledChanged: false, castersMoved: false, NothingMoves);
             Assert.Empty(cache.RedrawPieces);
             Assert.Empty(cache.MovingPieces);
         }
@@ -45,10 +45,10 @@ public sealed class ShadowMapCacheTests
     public void FocusMovingAlongTheGrid_DrawsOnlyTheStripsTheBoxMovedOnto(int stepsRight, int stepsUp)
     {
         var cache = new ShadowMapCache(Size);
-        cache.Plan(Vector3.Zero, TowardsSun, Coverage, settledChanged: false, NothingMoves);
+        cache.Plan(Vector3.Zero, TowardsSun, Coverage, settledChanged: false, castersMoved: false, NothingMoves);
         var before = cache.Box;
 
-        cache.Plan((LightRight * stepsRight + LightUp * stepsUp) * Step, TowardsSun, Coverage, settledChanged: false, NothingMoves);
+        cache.Plan((LightRight * stepsRight + LightUp * stepsUp) * Step, TowardsSun, Coverage, settledChanged: false, castersMoved: false, NothingMoves);
 
         Assert.False(cache.RedrawsAll);
         var after = cache.Box;
@@ -69,7 +69,7 @@ public sealed class ShadowMapCacheTests
     public void WhatTheKeptPictureNoLongerShows_RedrawsTheWholeBox(string change)
     {
         var cache = new ShadowMapCache(Size);
-        cache.Plan(Vector3.Zero, TowardsSun, Coverage, settledChanged: false, NothingMoves);
+        cache.Plan(Vector3.Zero, TowardsSun, Coverage, settledChanged: false, castersMoved: false, NothingMoves);
         var (focus, sun, coverage, settled) = (Vector3.Zero, TowardsSun, Coverage, false);
         switch (change)
         {
@@ -81,7 +81,7 @@ public sealed class ShadowMapCacheTests
             case "depth drift": focus = TowardsSun * 40f; break;
         }
 
-        cache.Plan(focus, sun, coverage, settled, NothingMoves);
+        cache.Plan(focus, sun, coverage, settled, castersMoved: false, NothingMoves);
 
         Assert.True(cache.RedrawsAll);
         Assert.Equal(Size * Size, Area(cache.RedrawPieces));
@@ -93,18 +93,35 @@ public sealed class ShadowMapCacheTests
         var cache = new ShadowMapCache(Size);
         var first = LightRight * 3f;
         var second = LightRight * -6f + LightUp * 4f;
-        cache.Plan(Vector3.Zero, TowardsSun, Coverage, settledChanged: false, Moving(first));
+        cache.Plan(Vector3.Zero, TowardsSun, Coverage, settledChanged: false, castersMoved: true, Moving(first));
         Assert.True(Covers(cache.MovingPieces, cache, first));
 
-        cache.Plan(Vector3.Zero, TowardsSun, Coverage, settledChanged: false, Moving(second));
+        cache.Plan(Vector3.Zero, TowardsSun, Coverage, settledChanged: false, castersMoved: true, Moving(second));
         Assert.True(Covers(cache.RedrawPieces, cache, first));
         Assert.False(Covers(cache.RedrawPieces, cache, second));
         Assert.True(Covers(cache.MovingPieces, cache, second));
         Assert.InRange(Area(cache.MovingPieces), 1, 40 * 40);
 
-        cache.Plan(Vector3.Zero, TowardsSun, Coverage, settledChanged: false, NothingMoves);
+        cache.Plan(Vector3.Zero, TowardsSun, Coverage, settledChanged: false, castersMoved: true, NothingMoves);
         Assert.True(Covers(cache.RedrawPieces, cache, second));
         Assert.Empty(cache.MovingPieces);
+    }
+
+    [Fact]
+    public void MovingCasterThatStoodStill_SinceTheLastFrame_DrawsNothingUntilItMovesAgain()
+    {
+        var cache = new ShadowMapCache(Size);
+        var at = LightRight * 3f;
+        cache.Plan(Vector3.Zero, TowardsSun, Coverage, settledChanged: false, castersMoved: true, Moving(at));
+
+        cache.Plan(Vector3.Zero, TowardsSun, Coverage, settledChanged: false, castersMoved: false, Moving(at));
+        Assert.Empty(cache.RedrawPieces);
+        Assert.Empty(cache.MovingPieces);
+
+        var next = at + LightUp * 2f;
+        cache.Plan(Vector3.Zero, TowardsSun, Coverage, settledChanged: false, castersMoved: true, Moving(next));
+        Assert.True(Covers(cache.RedrawPieces, cache, at));
+        Assert.True(Covers(cache.MovingPieces, cache, next));
     }
 
     [Fact]
@@ -112,7 +129,7 @@ public sealed class ShadowMapCacheTests
     {
         var cache = new ShadowMapCache(Size);
 
-        cache.Plan(Vector3.Zero, TowardsSun, Coverage, settledChanged: false, Moving(LightRight * Coverage * 3f));
+        cache.Plan(Vector3.Zero, TowardsSun, Coverage, settledChanged: false, castersMoved: true, Moving(LightRight * Coverage * 3f));
 
         Assert.Empty(cache.MovingPieces);
     }
@@ -126,10 +143,10 @@ public sealed class ShadowMapCacheTests
     public void Pieces_PutEveryPointOnTheTexelTheLitPassReads(int stepsRight, int stepsUp)
     {
         var cache = new ShadowMapCache(Size);
-        cache.Plan(Vector3.Zero, TowardsSun, Coverage, settledChanged: false, NothingMoves);
+        cache.Plan(Vector3.Zero, TowardsSun, Coverage, settledChanged: false, castersMoved: false, NothingMoves);
         cache.Invalidate();
         var focus = (LightRight * stepsRight + LightUp * stepsUp) * Step;
-        cache.Plan(focus, TowardsSun, Coverage, settledChanged: false, NothingMoves);
+        cache.Plan(focus, TowardsSun, Coverage, settledChanged: false, castersMoved: false, NothingMoves);
 
         var pieces = cache.RedrawPieces.ToArray();
         Assert.Equal(Size * Size, pieces.Sum(p => p.Width * p.Height));

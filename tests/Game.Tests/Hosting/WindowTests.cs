@@ -69,6 +69,31 @@ public class WindowTests
         Directory.Delete(folder, recursive: true);
     }
 
+    /// <summary>
+    /// The menu's backdrop and a level whose car has come to rest stand still: after their first
+    /// frames the 3D picture is held, not drawn again, and the held picture is what the window shows.
+    /// </summary>
+    [Theory]
+    [InlineData("menu")]
+    [InlineData("level")]
+    public void AStillScene_IsDrawnOnceAndThenHeld_AndTheWindowStillShowsIt(string scene)
+    {
+        var folder = Directory.CreateTempSubdirectory("kerbside-window-").FullName;
+        var picture = Path.Combine(folder, "still.png");
+        string[] opening = scene == "level" ? ["--level", "1"] : [];
+
+        var run = GameProcess.Run(inWindow: true, TimeSpan.FromSeconds(90), [.. opening, "--data-dir", folder, "--frame-stats", "--seconds", "6", "--log-console", "--local-services", "false", "--screenshot", picture, "--at", "5"]);
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        var counts = System.Text.RegularExpressions.Regex.Match(run.Output, @"3D pictures: (\d+) drawn, (\d+) held from the frame before");
+        Assert.True(counts.Success, run.Output);
+        var (drawn, held) = (int.Parse(counts.Groups[1].Value), int.Parse(counts.Groups[2].Value));
+        Assert.True(held > 2 * drawn, $"{drawn} drawn, {held} held");
+        var image = ImageResult.FromMemory(File.ReadAllBytes(picture), ColorComponents.RedGreenBlue);
+        Assert.True(LuminanceSpread(image) > 20, "the held picture is nearly blank");
+        Directory.Delete(folder, recursive: true);
+    }
+
     private static (int R, int G, int B) Pixel(ImageResult image, int x, int y)
     {
         var i = ((y * image.Width) + x) * 3;
