@@ -67,10 +67,15 @@ internal sealed class EdgeFilter : IDisposable
 
         var size = new Vector2(target.Texture.Width, target.Texture.Height);
         Raylib.SetShaderValue(shader, texelSize, Vector2.One / size, ShaderUniformDataType.Vec2);
+        // The picture covers the window, so blending it in would only read back every pixel; what is
+        // queued for the window goes first, under the old state.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(shader);
         // Render textures are stored bottom row first.
         Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, size.X, -size.Y), new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, Color.White);
         Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
     }
 
     private void Release()

@@ -110,6 +110,9 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.Projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.View));
         Rlgl.DrawRenderBatchActive();
+        // Solid surfaces and the sky cover what lies behind them: blending them would only make a
+        // software renderer read back every pixel it writes.
+        Rlgl.DisableColorBlend();
         if (lit.IsCompiled)
         {
             lit.Begin(lighting, camera, towardsSun, shadows);
@@ -119,6 +122,7 @@ internal sealed class SceneRenderer : IDisposable
 
         Rlgl.DisableDepthMask();
         sky.Draw(lighting, camera, towardsSun, widthPixels, heightPixels);
+        Rlgl.EnableColorBlend();
         if (lit.IsCompiled && queue.SeeThroughRuns.Count > 0)
         {
             lit.Begin(lighting, camera, towardsSun, shadows);

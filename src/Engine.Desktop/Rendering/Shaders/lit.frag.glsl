@@ -23,7 +23,8 @@ float litShare(vec2 boxPoint, float depth)
 {
     // Lookups past the box's edge read its edge texel: across the wrap lies the far side of the box.
     vec2 inside = clamp(boxPoint, vec2(0.5 * shadowTexelSize), vec2(1.0 - 0.5 * shadowTexelSize));
-    return texture(shadowMap, vec3(fract(shadowOrigin + inside), depth));
+    // The depth picture has one level: naming it spares the sampler working one out.
+    return textureLod(shadowMap, vec3(fract(shadowOrigin + inside), depth), 0.0);
 }
 
 float sunVisibility()
