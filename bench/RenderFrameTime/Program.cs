@@ -7,6 +7,7 @@ using Kerbside.Engine.Hosting;
 using Kerbside.Game.Audio;
 using Kerbside.Game.Effects;
 using Kerbside.Game.Level;
+using Kerbside.Game.Menu;
 using Kerbside.Game.Scenes;
 using Raylib_cs;
 
@@ -52,6 +53,9 @@ var lookAround = runtime.Find("MainCam")!.Get<CameraControls>()!;
 lookAround.rotationSpeed = 0.2f;
 Report("menu turning", Measure(Step), empty);
 lookAround.rotationSpeed = 0f;
+// The garage's turntable never stops, so it draws every frame.
+runtime.FindFirst<MenuManagerScript>()!.OpenPanels(PanelNames.CarSelection);
+Report("garage", Measure(Step), empty);
 var switchClock = Stopwatch.StartNew();
 LevelLaunch.Open(runtime, 1, car: null);
 Step();
