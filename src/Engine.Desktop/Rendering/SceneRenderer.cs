@@ -93,16 +93,16 @@ internal sealed class SceneRenderer : IDisposable
         var laidOut = queue.LayOut(camera.PositionRaylib, casters, shadows?.Cache);
         var seen = laidOut[..queue.SeenCount];
         var settings = new PictureSettings(camera, lighting, shadows is not null, shadowCoverageMetres, widthPixels, heightPixels);
-        var shadowsChange = shadows is not null && (shadows.Cache.RedrawPieces.Count > 0 || shadows.Cache.MovingPieces.Count > 0);
+        var shadowsChange = shadows is { Cache.DrawsAnything: true };
         if (frameTarget is not null && !shadowsChange && sparks.Count == 0 && held.Matches(settings, seen, queue.SolidRuns, queue.SeeThroughRuns))
         {
             return false;
         }
 
         instances.Upload(laidOut);
-        if (shadowsChange)
+        if (shadows is { Cache.DrawsAnything: true })
         {
-            DrawShadows(shadows!);
+            DrawShadows(shadows);
         }
 
         frameTarget?.BeginFrame(widthPixels, heightPixels, lighting.HorizonColour);

@@ -59,6 +59,9 @@ internal sealed class ShadowMapCache
     /// <summary>Pieces the moving casters are drawn into this frame, after the redraw.</summary>
     public IReadOnlyList<TexelRect> MovingPieces => movingPieces;
 
+    /// <summary>Whether this frame draws anything into the picture.</summary>
+    public bool DrawsAnything => redrawPieces.Count > 0 || movingPieces.Count > 0;
+
     /// <summary>Whether this frame draws the whole box afresh.</summary>
     public bool RedrawsAll { get; private set; }
 
@@ -115,6 +118,7 @@ internal sealed class ShadowMapCache
             lastMoving = MovingOutline(movingByKind);
             AddWrapped(movingPieces, lastMoving);
         }
+
         LightViewProjection = PieceViewProjection(Box);
         TextureOrigin = new Vector2(Wrap(originX), Wrap(originY)) / SizePixels;
         lastTowardsSun = towardsSunRaylib;
