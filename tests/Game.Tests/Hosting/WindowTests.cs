@@ -81,8 +81,10 @@ public class WindowTests
         var folder = Directory.CreateTempSubdirectory("kerbside-window-").FullName;
         var picture = Path.Combine(folder, "still.png");
         string[] opening = scene == "level" ? ["--level", "1"] : [];
+        // Long enough that the car's first seconds settling on its springs, drawn every frame, stay a
+        // small share even when a busy machine makes frames slow.
 
-        var run = GameProcess.Run(inWindow: true, TimeSpan.FromSeconds(90), [.. opening, "--data-dir", folder, "--frame-stats", "--seconds", "6", "--log-console", "--local-services", "false", "--screenshot", picture, "--at", "5"]);
+        var run = GameProcess.Run(inWindow: true, TimeSpan.FromSeconds(90), [.. opening, "--data-dir", folder, "--frame-stats", "--seconds", "10", "--log-console", "--local-services", "false", "--screenshot", picture, "--at", "9"]);
 
         Assert.True(run.ExitCode == 0, run.Output);
         var counts = System.Text.RegularExpressions.Regex.Match(run.Output, @"3D pictures: (\d+) drawn, (\d+) held from the frame before");
